@@ -1,0 +1,29 @@
+using Cog;
+using Gearfuse.Content.Scenes;
+using Gearfuse.Framework;
+
+namespace Gearfuse.Content;
+
+/// <summary>Everything the game is made of, wired up: scenes, templates and the start hooks.</summary>
+public static class GameContent
+{
+    /// <summary>The scene the application opens with.</summary>
+    public const string StartScene = "Startup";
+
+    /// <summary>Registers scenes and templates, then runs the application's start hooks.</summary>
+    public static void Install()
+    {
+        Register();
+        GameStart.Run();
+    }
+
+    /// <summary>Registers scenes and templates only.</summary>
+    public static void Register()
+    {
+        SceneManager.Register(StartScene, StartupScene.Build);
+        SceneManager.Register("Merge", MergeScene.Build);
+        SceneManager.Register("Race", RaceScene.Build);
+        SceneManager.Register("Garage", GarageScene.Build);
+        Resources.Register("Main", MainTemplate.Build);
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Cog.RaylibBackend;
+
+/// <summary>
+/// The desktop window: raylib drawing, text, input and screenshots. Every raylib call happens on
+/// the thread that opened the window.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private const float FirstFrameDelta = 1f / 60f;
+
+    private readonly SceneRenderer _scene = new();
+    private readonly TextRenderer _text = new();
+    private int _thread = -1;
+    private bool _open;
+    private bool _hadFrame;
+    private int _width, _height;
+    private Vector2 _pointer = new(float.NaN, float.NaN);
+
+    public string Name => "raylib";
+
+    public bool CloseRequested { get; private set; }
+    public bool Focused { get; private set; } = true;
+    public bool Minimized { get; private set; }
+
+    /// <summary>raylib has no way to ask the driver, so the host's configured figure is used.</summary>
+    public int? VideoMemoryMb => null;
+
+    /// <summary>The font file in use, or null when raylib's built-in font stands in.</summary>
+    public string? FontFile => _text.FontFile;
+
+    /// <summary>Whether text draws from the distance-field atlas (false: the bitmap fallback).</summary>
+    public bool SdfText => _text.IsSdf;
+
+    /// <summary>Meshes currently held on the GPU.</summary>
+    public int CachedMeshCount => _scene.CachedMeshCount;
+
+    public void Open(HostOptions options)
+    {
+        if (_open) throw new InvalidOperationException("the window is already open");
+        EnsureDisplay();
+        int width = Math.Max(1, options.Width), height = Math.Max(1, options.Height);
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        InitWindow(width, height, "Gearfuse");
+        if (!IsWindowReady()) throw new InvalidOperationException("raylib could not open the window (see the messages above)");
+        _open = true;
+        _thread = Environment.CurrentManagedThreadId;
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(60);
+
+        _width = GetScreenWidth();
+        _height = GetScreenHeight();
+        Screen.SetSize(_width, _height);
+        _scene.Load();
+        _text.Load();
+        Log.Info($"Window {_width}x{_height}, {(_text.IsSdf ? "distance-field" : "bitmap")} text");
+    }
+
+    /// <summary>raylib crashes the process when there is no display, so look before it tries.</summary>
+    private static void EnsureDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+        throw new NoDisplayException(
+            "no display available (DISPLAY is not set): run with --headless, or under a display server such as Xvfb (xvfb-run -a ...)");
+    }
+
+    public float NextFrameDelta()
+    {
+        CheckThread();
+        if (!_hadFrame) return FirstFrameDelta;
+        return GetFrameTime();
+    }
+
+    public void Poll()
+    {
+        CheckThread();
+        CloseRequested = WindowShouldClose();
+        Focused = IsWindowFocused();
+        Minimized = IsWindowMinimized();
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if ((w != _width || h != _height) && w > 0 && h > 0)
+        {
+            _width = w;
+            _height = h;
+            Screen.SetSize(w, h);
+        }
+        PollPointer(h);
+        PollKeys();
+    }
+
+    private void PollPointer(int height)
+    {
+        var m = GetMousePosition();
+        var p = new Vector2(m.X, height - m.Y);
+        if (p != _pointer)
+        {
+            _pointer = p;
+            Input.Enqueue(InputEvent.Move(p));
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            if (IsMouseButtonPressed(button)) Input.Enqueue(InputEvent.Down(p, b));
+            if (IsMouseButtonReleased(button)) Input.Enqueue(InputEvent.Up(p, b));
+        }
+        var wheel = GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) Input.Enqueue(new InputEvent(InputEventKind.Scroll, new Vector2(wheel.X, wheel.Y)));
+    }
+
+    private static void PollKeys()
+    {
+        // the press queue keeps taps shorter than a frame, which IsKeyPressed can miss
+        for (int k; (k = GetKeyPressed()) != 0;)
+        {
+            var key = KeyMap.ToCog(k);
+            if (key == Key.None) continue;
+            Input.Enqueue(InputEvent.Press(key));
+            // pressed and let go within the frame: raylib never reports the release
+            if (!IsKeyDown((KeyboardKey)k) && !IsKeyReleased((KeyboardKey)k)) Input.Enqueue(InputEvent.Release(key));
+        }
+        var map = KeyMap.ToRaylib;
+        for (int i = 1; i < map.Length; i++)
+            if (map[i] != KeyboardKey.Null && IsKeyReleased(map[i])) Input.Enqueue(InputEvent.Release((Key)i));
+    }
+
+    public bool Render(string? screenshotPath)
+    {
+        CheckThread();
+        bool ok = true;
+        BeginDrawing();
+        try
+        {
+            int w = GetScreenWidth(), h = GetScreenHeight();
+            _scene.Draw(w, h, GetTime());
+            _text.DrawAll(RenderWorld.ScreenTexts, w, h);
+            if (screenshotPath is not null) ok = Screenshot(screenshotPath);
+        }
+        finally
+        {
+            EndDrawing();
+            _hadFrame = true;
+        }
+        return ok;
+    }
+
+    /// <summary>Reads back the finished frame (TakeScreenshot would drop the folder of the path).</summary>
+    private static bool Screenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            Image img = LoadImageFromScreen();
+            bool ok = ExportImage(img, full);
+            UnloadImage(img);
+            return ok && File.Exists(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void ApplyTargetFrameRate(int fps)
+    {
+        CheckThread();
+        SetTargetFPS(Math.Max(0, fps));
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        if (Environment.CurrentManagedThreadId != _thread)
+        {
+            Log.Error("The window was disposed from another thread; its GPU resources are left to the process exit");
+            return;
+        }
+        _open = false;
+        _text.Dispose();
+        _scene.Dispose();
+        CloseWindow();
+    }
+
+    private void CheckThread()
+    {
+        if (!_open) throw new InvalidOperationException("the window is not open");
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException("raylib must be called from the thread that opened the window");
+    }
+}

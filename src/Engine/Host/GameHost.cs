@@ -1,0 +1,210 @@
+namespace Cog;
+
+/// <summary>
+/// Runs the frame loop against a backend. The window host and the headless host are the same code;
+/// tests drive a headless host frame by frame with <see cref="Step(int)"/> and <see cref="StepUntil"/>.
+/// Quitting (window closed, --quit-after, <see cref="Application.Quit"/>) always takes the same path:
+/// focus lost, quit callbacks, preferences saved, every object destroyed.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly IBackend _backend;
+    private InputTimeline? _timeline;
+    private bool _quitRequested;
+    private bool _screenshotTaken;
+    private bool _focused = true;
+    private bool _minimized;
+
+    public GameHost(IBackend backend, HostOptions options)
+    {
+        _backend = backend;
+        Options = options;
+    }
+
+    public HostOptions Options { get; }
+    public Runtime Runtime { get; private set; } = null!;
+    public IBackend Backend => _backend;
+    public bool IsRunning { get; private set; }
+
+    /// <summary>Exit code once the host stopped: 0 after a normal quit.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The screenshot was asked for but could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>
+    /// Prepares the data folder, log and preferences, opens the backend, runs <paramref name="setup"/>
+    /// (content registers scenes and templates, the game runs its start hooks) and loads the first scene.
+    /// </summary>
+    public void Boot(Action setup, string firstScene)
+    {
+        Directory.CreateDirectory(Options.DataDir);
+        Log.OpenFile(Path.Combine(Options.DataDir, "logs", "game.log"));
+        Application.DataPath = Options.DataDir;
+        Application.IsFocused = true;
+        Application.IsPaused = false;
+        Application.IsQuitting = false;
+        Application.TargetFrameRate = 60;
+        Screen.SleepTimeout = -2;
+        QualitySettings.Shadows = ShadowQuality.All;
+        PlayerPrefs.Store = new PrefsStore(Options.DataDir);
+        int seed = Options.Seed ?? Environment.TickCount;
+        Application.Seed = seed;
+        Rng.InitState(seed);
+        SystemInfo.ConfiguredGraphicsMemory = Options.VideoMemoryMb;
+
+        _backend.Open(Options);
+        SystemInfo.ReportedGraphicsMemory = _backend.VideoMemoryMb;
+        RenderWorld.Reset();
+        Input.Reset();
+        Runtime = new Runtime();
+        Application.Host = this;
+        IsRunning = true;
+
+        Runtime.Invoke(setup);
+        Runtime.LoadSceneNow(firstScene);
+    }
+
+    /// <summary>Plays a scripted timeline (in addition to any real input).</summary>
+    public void Play(InputTimeline timeline) => _timeline = timeline;
+
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Runs one frame; false once the host has stopped.</summary>
+    public bool Step()
+    {
+        if (!IsRunning) return false;
+        float dt = _backend.NextFrameDelta();
+        _backend.Poll();
+        DeliverWindowState();
+        if (_backend.CloseRequested) _quitRequested = true;
+
+        _timeline?.Feed(Time.UnscaledSeconds + MathF.Min(dt, Time.MaximumDeltaTime));
+        Input.BeginFrame();
+
+        string? shot = null;
+        if (!_screenshotTaken && Options.ScreenshotFile is not null && Time.UnscaledSeconds + dt >= Options.ScreenshotAt)
+        {
+            shot = Options.ScreenshotFile;
+            _screenshotTaken = true;
+        }
+        Runtime.Frame(dt, () =>
+        {
+            if (!_backend.Render(shot) && shot is not null)
+            {
+                ScreenshotFailed = true;
+                Log.Error($"Could not write the screenshot {shot}");
+            }
+            else if (shot is not null) Log.Info($"Screenshot written to {shot}");
+        });
+        Frames++;
+
+        if (Options.QuitAfter is float q && Time.UnscaledSeconds >= q - 1e-5f) _quitRequested = true;
+        if (Application.TargetFrameRate != _appliedFps) ApplyFrameRate();
+        if (_quitRequested) Quit();
+        return IsRunning;
+    }
+
+    private int _appliedFps = -1;
+
+    private void ApplyFrameRate()
+    {
+        _appliedFps = Application.TargetFrameRate;
+        _backend.ApplyTargetFrameRate(_appliedFps);
+    }
+
+    private void DeliverWindowState()
+    {
+        bool focused = _backend.Focused;
+        if (focused != _focused)
+        {
+            _focused = focused;
+            SetFocus(focused);
+        }
+        bool minimized = _backend.Minimized;
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            SetPause(minimized);
+        }
+    }
+
+    /// <summary>Tells every component the application gained or lost focus.</summary>
+    public void SetFocus(bool focused)
+    {
+        Application.IsFocused = focused;
+        Runtime.BroadcastFocus(focused);
+    }
+
+    /// <summary>Tells every component the application was paused or resumed.</summary>
+    public void SetPause(bool paused)
+    {
+        Application.IsPaused = paused;
+        Runtime.BroadcastPause(paused);
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames && Step(); i++) { }
+    }
+
+    /// <summary>Steps until the condition holds (checked after each frame); false if it never did within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 3600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (!Step()) return condition();
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Steps for this much game time (unscaled seconds).</summary>
+    public void StepSeconds(float seconds)
+    {
+        float until = Time.UnscaledSeconds + seconds - 1e-5f;
+        while (IsRunning && Time.UnscaledSeconds < until) Step();
+    }
+
+    /// <summary>Runs frames until the game quits; returns the exit code.</summary>
+    public int Run()
+    {
+        while (Step()) { }
+        return ExitCode;
+    }
+
+    /// <summary>The quit path: focus lost, quit callbacks, preferences saved, objects destroyed.</summary>
+    public void Quit()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        Application.IsQuitting = true;
+        if (Application.IsFocused)
+        {
+            Application.IsFocused = false;
+            Runtime.BroadcastFocus(false);
+        }
+        Runtime.BroadcastQuit();
+        PlayerPrefs.Save();
+        Runtime.Shutdown();
+        Log.Info("Quit");
+        Application.Host = null;
+        Log.CloseFile();
+    }
+
+    public void Dispose()
+    {
+        if (IsRunning)
+        {
+            // a host dropped without quitting (a failed test) still releases everything, but does not save
+            IsRunning = false;
+            Runtime?.Shutdown();
+            Application.Host = null;
+            Log.CloseFile();
+        }
+        _backend.Dispose();
+    }
+}

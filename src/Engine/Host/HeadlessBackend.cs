@@ -1,0 +1,37 @@
+namespace Cog;
+
+/// <summary>No window: fixed frame time, no drawing. Tests, benchmarks and scripted runs use it.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private float _delta = 1f / 60f;
+
+    public HeadlessBackend(int fps = 60) => _delta = 1f / fps;
+
+    public string Name => "headless";
+
+    public void Open(HostOptions options)
+    {
+        _delta = 1f / options.Fps;
+        Screen.SetSize((int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight);
+    }
+
+    public float NextFrameDelta() => _delta;
+    public void Poll() { }
+    public bool CloseRequested => false;
+
+    /// <summary>Tests flip these to play focus changes and minimising.</summary>
+    public bool Focused { get; set; } = true;
+    public bool Minimized { get; set; }
+
+    public int? VideoMemoryMb => null;
+
+    public bool Render(string? screenshotPath)
+    {
+        if (screenshotPath is not null) Log.Warning("Screenshots need the window; the headless host draws nothing");
+        return screenshotPath is null;
+    }
+
+    public void ApplyTargetFrameRate(int fps) { }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+
+namespace Cog;
+
+/// <summary>A command line that cannot be used; the message says what to do.</summary>
+public sealed class OptionsException : Exception
+{
+    public OptionsException(string message) : base(message) { }
+}
+
+/// <summary>The command line shared by every host.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; set; }
+    public string DataDir { get; set; } = DefaultDataDir();
+    public float? QuitAfter { get; set; }
+    public int? Seed { get; set; }
+    public string? ScreenshotFile { get; set; }
+    public float? ScreenshotAt { get; set; }
+    public string? InputFile { get; set; }
+    public int Fps { get; set; } = 60;
+    public string? Bench { get; set; }
+    public string? Scene { get; set; }
+
+    /// <summary>Video memory (MB) assumed when the graphics driver does not report it.</summary>
+    public int VideoMemoryMb { get; set; } = SystemInfo.DefaultVideoMemoryMb;
+
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+
+    public static string Usage => """
+        Usage: gearfuse [options]
+          --headless                 run without a window at a fixed frame time, as fast as possible
+          --fps N                    headless frame rate (default 60)
+          --data-dir DIR             where prefs.json, logs/ and analytics live
+                                     (default: $XDG_DATA_HOME/gearfuse or ~/.local/share/gearfuse)
+          --quit-after SECONDS       quit through the normal path after this much game time
+          --seed N                   seed for the shared random generator
+          --screenshot FILE          write a PNG of the window ...
+          --screenshot-at SECONDS    ... at this game time (both needed; window only)
+          --input FILE               play a scripted input timeline (JSON)
+          --scene NAME               start in a developer scene instead of the start-up scene
+          --bench NAME               run a benchmark and print its figures (loop)
+          --video-memory MB          video memory to assume when the driver does not say (default 4096)
+          --size WxH                 window size in pixels (default 540x960)
+          --help                     show this text
+        """;
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "gearfuse");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+        return Path.Combine(home, ".local", "share", "gearfuse");
+    }
+
+    /// <summary>Parses the arguments; a bad one raises <see cref="OptionsException"/>. Returns null for --help.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionsException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    return null;
+                case "--headless": o.Headless = true; break;
+                case "--data-dir":
+                    {
+                        var v = Value();
+                        if (v.Trim().Length == 0) throw new OptionsException("--data-dir needs a folder");
+                        o.DataDir = Path.GetFullPath(v);
+                        break;
+                    }
+                case "--quit-after": o.QuitAfter = Seconds(a, Value()); break;
+                case "--seed":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                            throw new OptionsException($"--seed: '{v}' is not a whole number");
+                        o.Seed = seed;
+                        break;
+                    }
+                case "--screenshot": o.ScreenshotFile = Path.GetFullPath(Value()); break;
+                case "--screenshot-at": o.ScreenshotAt = Seconds(a, Value()); break;
+                case "--input": o.InputFile = Value(); break;
+                case "--fps":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int fps) || fps < 1 || fps > 1000)
+                            throw new OptionsException($"--fps: '{v}' is not a frame rate between 1 and 1000");
+                        o.Fps = fps;
+                        break;
+                    }
+                case "--bench": o.Bench = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--video-memory":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int mb) || mb < 0)
+                            throw new OptionsException($"--video-memory: '{v}' is not a size in megabytes");
+                        o.VideoMemoryMb = mb;
+                        break;
+                    }
+                case "--size":
+                    {
+                        var v = Value();
+                        var parts = v.Split('x', 'X');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 100 || h < 100 || w > 8192 || h > 8192)
+                            throw new OptionsException($"--size: '{v}' is not a window size such as 540x960");
+                        o.Width = w;
+                        o.Height = h;
+                        break;
+                    }
+                default:
+                    throw new OptionsException($"unknown option '{a}' (see --help)");
+            }
+        }
+        if ((o.ScreenshotFile is null) != (o.ScreenshotAt is null))
+            throw new OptionsException("--screenshot and --screenshot-at go together: give the file and the game time");
+        if (o.ScreenshotFile is not null && o.Headless)
+            throw new OptionsException("--screenshot needs the window; it cannot be used with --headless");
+        return o;
+    }
+
+    private static float Seconds(string option, string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < 0)
+            throw new OptionsException($"{option}: '{v}' is not a time in seconds");
+        return s;
+    }
+}

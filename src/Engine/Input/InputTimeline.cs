@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Cog;
+
+public enum TimelineAction
+{
+    Down = 0,
+    Move = 1,
+    Up = 2,
+    Key = 3,
+    KeyDown = 4,
+    KeyUp = 5,
+}
+
+/// <summary>One scripted input: at game time <see cref="T"/> (unscaled seconds since start).</summary>
+public sealed record TimelineEntry(float T, TimelineAction Action, Vector2 Position = default, Key Key = Key.None);
+
+/// <summary>
+/// A scripted input timeline read from JSON: an array of entries such as
+/// <c>{"t":0.5,"down":[540,300]}</c>, <c>{"t":0.6,"move":[600,310]}</c>, <c>{"t":0.7,"up":[600,310]}</c>,
+/// <c>{"t":1.0,"key":"Escape"}</c>. Positions are pixels of the 1080 × 1920 reference screen with
+/// the origin at the bottom-left. A key entry presses the key and releases it on the next frame.
+/// </summary>
+public sealed class InputTimeline
+{
+    private readonly List<TimelineEntry> _entries;
+    private int _next;
+    private readonly List<Key> _releaseNextFrame = new();
+
+    public InputTimeline(IEnumerable<TimelineEntry> entries)
+    {
+        _entries = entries.OrderBy(e => e.T).ToList();
+    }
+
+    public IReadOnlyList<TimelineEntry> Entries => _entries;
+    public bool Finished => _next >= _entries.Count && _releaseNextFrame.Count == 0;
+
+    public static IReadOnlyList<string> KnownActions { get; } = new[] { "down", "move", "up", "key", "keydown", "keyup" };
+
+    /// <summary>Reads a timeline file; failures carry a message that names the file and entry.</summary>
+    public static InputTimeline Load(string path)
+    {
+        if (!File.Exists(path)) throw new FormatException($"--input: file '{path}' does not exist");
+        return Parse(File.ReadAllText(path), path);
+    }
+
+    public static InputTimeline Parse(string json, string source = "timeline")
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json); }
+        catch (JsonException e) { throw new FormatException($"--input: {source} is not valid JSON: {e.Message}"); }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+                throw new FormatException($"--input: {source} must hold a JSON array of entries");
+            var list = new List<TimelineEntry>();
+            int index = 0;
+            foreach (var el in doc.RootElement.EnumerateArray())
+            {
+                index++;
+                list.Add(ParseEntry(el, $"--input: {source}: entry {index}"));
+            }
+            return new InputTimeline(list);
+        }
+    }
+
+    private static TimelineEntry ParseEntry(JsonElement el, string where)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: must be an object");
+        if (!el.TryGetProperty("t", out var tEl) || tEl.ValueKind != JsonValueKind.Number || !tEl.TryGetSingle(out float t) || !float.IsFinite(t) || t < 0)
+            throw new FormatException($"{where}: needs \"t\", a time in seconds (a number >= 0)");
+        TimelineEntry? entry = null;
+        foreach (var p in el.EnumerateObject())
+        {
+            if (p.Name == "t") continue;
+            if (entry is not null) throw new FormatException($"{where}: has more than one action (\"{p.Name}\")");
+            entry = p.Name switch
+            {
+                "down" => new TimelineEntry(t, TimelineAction.Down, Point(p.Value, where, p.Name)),
+                "move" => new TimelineEntry(t, TimelineAction.Move, Point(p.Value, where, p.Name)),
+                "up" => new TimelineEntry(t, TimelineAction.Up, Point(p.Value, where, p.Name)),
+                "key" => new TimelineEntry(t, TimelineAction.Key, Key: KeyOf(p.Value, where)),
+                "keydown" => new TimelineEntry(t, TimelineAction.KeyDown, Key: KeyOf(p.Value, where)),
+                "keyup" => new TimelineEntry(t, TimelineAction.KeyUp, Key: KeyOf(p.Value, where)),
+                _ => throw new FormatException($"{where}: unknown action \"{p.Name}\"; actions are {string.Join(", ", KnownActions)}"),
+            };
+        }
+        return entry ?? throw new FormatException($"{where}: has no action; actions are {string.Join(", ", KnownActions)}");
+    }
+
+    private static Vector2 Point(JsonElement v, string where, string name)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2)
+            throw new FormatException($"{where}: \"{name}\" needs [x, y] in reference pixels");
+        var x = v[0];
+        var y = v[1];
+        if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number)
+            throw new FormatException($"{where}: \"{name}\" needs two numbers");
+        return new Vector2(x.GetSingle(), y.GetSingle());
+    }
+
+    private static Key KeyOf(JsonElement v, string where)
+    {
+        var name = v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : v.ToString();
+        if (!Keys.TryParse(name, out var key))
+            throw new FormatException($"{where}: unknown key '{name}'; keys are named like Escape, Space, Enter, A, Digit1, F1, Left");
+        return key;
+    }
+
+    /// <summary>Queues the input of every entry due at <paramref name="now"/> (called before each frame).</summary>
+    public void Feed(float now)
+    {
+        foreach (var k in _releaseNextFrame) Input.Enqueue(InputEvent.Release(k));
+        _releaseNextFrame.Clear();
+        while (_next < _entries.Count && _entries[_next].T <= now + 1e-6f)
+        {
+            var e = _entries[_next++];
+            var p = Screen.FromReference(e.Position);
+            switch (e.Action)
+            {
+                case TimelineAction.Down: Input.Enqueue(InputEvent.Down(p)); break;
+                case TimelineAction.Move: Input.Enqueue(InputEvent.Move(p)); break;
+                case TimelineAction.Up: Input.Enqueue(InputEvent.Up(p)); break;
+                case TimelineAction.Key:
+                    Input.Enqueue(InputEvent.Press(e.Key));
+                    _releaseNextFrame.Add(e.Key);
+                    break;
+                case TimelineAction.KeyDown: Input.Enqueue(InputEvent.Press(e.Key)); break;
+                case TimelineAction.KeyUp: Input.Enqueue(InputEvent.Release(e.Key)); break;
+            }
+        }
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{_entries.Count} entries");
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Cog;
+
+public enum CameraClear
+{
+    Sky = 0,
+    SolidColor = 1,
+    DepthOnly = 2,
+    Nothing = 3,
+}
+
+/// <summary>
+/// A view of the scene from its object's transform, looking along +z. Perspective by default; the
+/// matrices are left-handed like the world (the backend converts at its boundary).
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 500f;
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
+    public CameraClear Clear { get; set; } = CameraClear.Sky;
+    public Color Background { get; set; } = new(0.2f, 0.3f, 0.4f);
+
+    /// <summary>Bit mask of the layers this camera draws.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Cameras draw in increasing depth order.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>Marks the scene's main camera.</summary>
+    public bool IsMain { get; set; }
+
+    /// <summary>The main camera: the enabled camera marked main, else the first enabled one.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in RenderWorld.Cameras)
+            {
+                if (c.IsMain) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        RenderWorld.Cameras.Add(this);
+        RenderWorld.Cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    protected override void OnDisable() => RenderWorld.Cameras.Remove(this);
+
+    public float Aspect => Screen.Width / (float)Math.Max(1, Screen.Height);
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var t = Transform;
+            var world = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            Matrix4x4.Invert(world, out var view);
+            return view;
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix => Orthographic
+        ? Matrix4x4.CreateOrthographicLeftHanded(OrthographicSize * 2f * Aspect, OrthographicSize * 2f, NearClip, FarClip)
+        : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * Mathx.Deg2Rad, Aspect, NearClip, FarClip);
+
+    /// <summary>Screen pixels (origin bottom-left) and the distance in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
+        float w = MathF.Abs(clip.W) < 1E-7f ? 1E-7f : clip.W;
+        var ndc = new Vector2(clip.X / w, clip.Y / w);
+        float depth = Vector3.Dot(world - Transform.Position, Transform.Forward);
+        return new Vector3((ndc.X + 1f) * 0.5f * Screen.Width, (ndc.Y + 1f) * 0.5f * Screen.Height, depth);
+    }
+
+    /// <summary>The ray from the camera through a screen pixel (origin bottom-left).</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var ndc = new Vector2(screen.X / Screen.Width * 2f - 1f, screen.Y / Screen.Height * 2f - 1f);
+        Matrix4x4.Invert(ViewMatrix * ProjectionMatrix, out var inv);
+        var near = Vector4.Transform(new Vector4(ndc, 0f, 1f), inv);
+        var far = Vector4.Transform(new Vector4(ndc, 1f, 1f), inv);
+        var a = new Vector3(near.X, near.Y, near.Z) / near.W;
+        var b = new Vector3(far.X, far.Y, far.Z) / far.W;
+        return new Ray(a, Vector3.Normalize(b - a));
+    }
+}
+
+/// <summary>A half-line: origin and unit direction.</summary>
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+}

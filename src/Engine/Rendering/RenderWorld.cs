@@ -1,0 +1,53 @@
+namespace Cog;
+
+/// <summary>What there is to draw right now; the backend walks these lists each frame.</summary>
+public static class RenderWorld
+{
+    internal static readonly List<MeshRenderer> Renderers = new();
+    internal static readonly List<Camera> Cameras = new();
+    internal static readonly List<Light> Lights = new();
+    internal static readonly List<ScreenText> Texts = new();
+
+    public static IReadOnlyList<MeshRenderer> MeshRenderers => Renderers;
+    public static IReadOnlyList<Camera> AllCameras => Cameras;
+    public static IReadOnlyList<Light> AllLights => Lights;
+    public static IReadOnlyList<ScreenText> ScreenTexts => Texts;
+
+    internal static void Reset()
+    {
+        Renderers.Clear();
+        Cameras.Clear();
+        Lights.Clear();
+        Texts.Clear();
+        ShaderGlobals.Reset();
+        RenderSettings.Reset();
+    }
+}
+
+/// <summary>Scene-wide look: ambient light, fog and the sky gradient behind everything.</summary>
+public static class RenderSettings
+{
+    public static Color AmbientColor { get; set; }
+    public static bool Fog { get; set; }
+    public static Color FogColor { get; set; }
+
+    /// <summary>Exponential-squared fog density per metre.</summary>
+    public static float FogDensity { get; set; }
+
+    public static Color SkyTop { get; set; }
+    public static Color SkyHorizon { get; set; }
+    public static Color SkyBottom { get; set; }
+
+    internal static void Reset()
+    {
+        AmbientColor = new Color(0.45f, 0.5f, 0.6f);
+        Fog = false;
+        FogColor = new Color(0.75f, 0.85f, 0.95f);
+        FogDensity = 0.01f;
+        SkyTop = new Color(0.35f, 0.6f, 0.95f);
+        SkyHorizon = new Color(0.8f, 0.9f, 1f);
+        SkyBottom = new Color(0.8f, 0.9f, 1f);
+    }
+
+    static RenderSettings() => Reset();
+}

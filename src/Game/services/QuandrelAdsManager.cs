@@ -1,0 +1,24 @@
+using Cog;
+using Gearfuse.Framework;
+
+namespace Gearfuse.Services;
+
+/// <summary>
+/// The owner of advertising. Initialised once per run after consent and the user identifier are
+/// known; later calls do nothing. (The house advertisements come with the advertising work.)
+/// </summary>
+public sealed class QuandrelAdsManager : Singleton<QuandrelAdsManager>
+{
+    public bool initialized;
+
+    /// <summary>The advertising SDK's own user-consent flag.</summary>
+    public static bool HasUserConsent { get; private set; }
+
+    public void Initialize(bool withConsent, string userID)
+    {
+        if (initialized) return;
+        initialized = true;
+        HasUserConsent = withConsent;
+        Log.Info("[QUANDREL] Ads manager initialized");
+    }
+}
