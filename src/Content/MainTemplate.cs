@@ -1,9 +1,13 @@
 using Cog;
 using Gearfuse.Framework;
+using Gearfuse.Services;
 
 namespace Gearfuse.Content;
 
-/// <summary>The persistent root: it carries the performance probe, so the tier is known before the loader needs it.</summary>
+/// <summary>
+/// The persistent root: it carries the performance probe (so the tier is known before the loader needs
+/// it) and the services that live for the whole run.
+/// </summary>
 public static class MainTemplate
 {
     public static GameObject Build()
@@ -11,6 +15,8 @@ public static class MainTemplate
         var root = new GameObject("Main");
         root.AddComponent<Main>();
         root.AddComponent<Performance>();
+        root.AddComponent<QuandrelAdsManager>();
+        root.AddComponent<QuandrelAnalytics>();
         return root;
     }
 }

@@ -10,7 +10,7 @@ internal sealed class LitShader : GpuShader
         #version 330
         in vec3 vN;
         in vec4 vC;
-        in float vDist;
+        in vec3 vWorld;
         uniform vec4 colDiffuse;
         uniform vec4 tint;
         uniform vec3 lightDir;

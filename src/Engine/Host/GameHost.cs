@@ -63,6 +63,9 @@ public sealed class GameHost : IDisposable
         Runtime = new Runtime();
         Application.Host = this;
         IsRunning = true;
+        // the host's thread is the game thread: work awaited on it (between frames too) continues there
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Runtime.Context);
 
         Runtime.Invoke(setup);
         Runtime.LoadSceneNow(firstScene);
@@ -109,6 +112,12 @@ public sealed class GameHost : IDisposable
     }
 
     private int _appliedFps = -1;
+    private SynchronizationContext? _previousContext;
+
+    private void RestoreContext()
+    {
+        if (SynchronizationContext.Current == Runtime?.Context) SynchronizationContext.SetSynchronizationContext(_previousContext);
+    }
 
     private void ApplyFrameRate()
     {
@@ -190,6 +199,7 @@ public sealed class GameHost : IDisposable
         Runtime.BroadcastQuit();
         PlayerPrefs.Save();
         Runtime.Shutdown();
+        RestoreContext();
         Log.Info("Quit");
         Application.Host = null;
         Log.CloseFile();
@@ -202,6 +212,7 @@ public sealed class GameHost : IDisposable
             // a host dropped without quitting (a failed test) still releases everything, but does not save
             IsRunning = false;
             Runtime?.Shutdown();
+            RestoreContext();
             Application.Host = null;
             Log.CloseFile();
         }

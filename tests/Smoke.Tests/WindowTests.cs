@@ -1,0 +1,42 @@
+namespace Smoke.Tests;
+
+/// <summary>The real game in a real window (under Xvfb in CI), judged by its pixels.</summary>
+public class WindowTests
+{
+    [Fact]
+    public void TheMergeSceneDrawsSkyGroundAndTitle()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "window tests need a display: run them through ./test.sh, which starts Xvfb");
+        var dir = GameProcess.NewDataDir();
+        var shot = Path.Combine(dir, "merge.png");
+        try
+        {
+            var run = GameProcess.Run(new[] { "--data-dir", dir, "--screenshot", shot, "--screenshot-at", "2", "--quit-after", "2.5" });
+            Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+            var log = File.ReadAllText(Path.Combine(dir, "logs", "game.log"));
+            Assert.True(log.IndexOf("Loading Merge scene...", StringComparison.Ordinal) < log.IndexOf("Screenshot written", StringComparison.Ordinal));
+
+            var png = Png.Load(shot);
+            Assert.Equal((540, 960), (png.Width, png.Height));
+            Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours: nothing was drawn");
+            var sky = png.Average(0.0, 0.1);
+            var ground = png.Average(0.92, 1.0);
+            Assert.True(sky.b > sky.r && sky.b > 150, $"the top should be blue sky, is {sky}");
+            Assert.True(ground.g > ground.r && ground.g > ground.b, $"the bottom should be green ground, is {ground}");
+            // the title is white text over the sky: some near-white pixels in the top band
+            int white = 0;
+            for (int y = 0; y < png.Height / 8; y++)
+                for (int x = 0; x < png.Width; x++)
+                {
+                    var p = png[x, y];
+                    if (p.r > 235 && p.g > 235 && p.b > 235) white++;
+                }
+            Assert.True(white > 300, $"no title text found ({white} white pixels)");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
