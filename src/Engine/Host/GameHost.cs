@@ -88,21 +88,13 @@ public sealed class GameHost : IDisposable
         _timeline?.Feed(Time.UnscaledSeconds + MathF.Min(dt, Time.MaximumDeltaTime));
         Input.BeginFrame();
 
-        string? shot = null;
+        _shot = null;
         if (!_screenshotTaken && Options.ScreenshotFile is not null && Time.UnscaledSeconds + dt >= Options.ScreenshotAt)
         {
-            shot = Options.ScreenshotFile;
+            _shot = Options.ScreenshotFile;
             _screenshotTaken = true;
         }
-        Runtime.Frame(dt, () =>
-        {
-            if (!_backend.Render(shot) && shot is not null)
-            {
-                ScreenshotFailed = true;
-                Log.Error($"Could not write the screenshot {shot}");
-            }
-            else if (shot is not null) Log.Info($"Screenshot written to {shot}");
-        });
+        Runtime.Frame(dt, _render ??= Render);
         Frames++;
 
         if (Options.QuitAfter is float q && Time.UnscaledSeconds >= q - 1e-5f) _quitRequested = true;
@@ -112,6 +104,20 @@ public sealed class GameHost : IDisposable
     }
 
     private int _appliedFps = -1;
+    private string? _shot;
+    private Action? _render;
+
+    private void Render()
+    {
+        bool drawn = _backend.Render(_shot);
+        if (_shot is null) return;
+        if (drawn) Log.Info($"Screenshot written to {_shot}");
+        else
+        {
+            ScreenshotFailed = true;
+            Log.Error($"Could not write the screenshot {_shot}");
+        }
+    }
     private SynchronizationContext? _previousContext;
 
     private void RestoreContext()

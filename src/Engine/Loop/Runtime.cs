@@ -47,6 +47,8 @@ public sealed partial class Runtime
     public Runtime()
     {
         Time.Reset();
+        TweenRunner.Reset();
+        CanvasSystem.Reset();
         SceneManager.ClearListeners();
         Current = this;
     }
@@ -80,7 +82,9 @@ public sealed partial class Runtime
             RunStarts();
             RunPass(_updates, CallbackFlags.Update);
             RunRoutines(endOfFrame: false);
+            TweenRunner.Tick();
             RunPass(_lateUpdates, CallbackFlags.LateUpdate);
+            CanvasSystem.Layout();
             render?.Invoke();
             RunRoutines(endOfFrame: true);
             RunDestroys();
