@@ -85,7 +85,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawWorld(Camera cam, double now)
     {
         var lighting = Lighting(cam);
-        foreach (var s in _shaders.Loaded) s.SetLighting(lighting);
+        for (int i = 0; i < _shaders.LoadedCount; i++) _shaders.LoadedAt(i).SetLighting(lighting);
 
         var projection = new Camera3D
         {

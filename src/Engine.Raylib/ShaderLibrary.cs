@@ -17,7 +17,8 @@ internal sealed class ShaderLibrary : IDisposable
         new UnlitShader(),
     };
 
-    public IReadOnlyList<GpuShader> Loaded => _loaded;
+    public int LoadedCount => _loaded.Count;
+    public GpuShader LoadedAt(int i) => _loaded[i];
 
     public void Load()
     {
