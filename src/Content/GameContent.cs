@@ -24,6 +24,7 @@ public static class GameContent
         SceneManager.Register("Merge", MergeScene.Build);
         SceneManager.Register("Race", RaceScene.Build);
         SceneManager.Register("Garage", GarageScene.Build);
+        SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         Resources.Register("Main", MainTemplate.Build);
     }
 }

@@ -1,5 +1,6 @@
 using Cog;
 using Gearfuse.Framework;
+using Gearfuse.Interface;
 using Gearfuse.Services;
 
 namespace Gearfuse.Content;
@@ -17,6 +18,8 @@ public static class MainTemplate
         root.AddComponent<Performance>();
         root.AddComponent<QuandrelAdsManager>();
         root.AddComponent<QuandrelAnalytics>();
+        root.AddComponent<MobileInput>();
+        root.AddComponent<SoundManager>();
         return root;
     }
 }

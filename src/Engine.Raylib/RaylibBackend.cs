@@ -159,7 +159,7 @@ public sealed class RaylibBackend : IBackend
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             Rlgl.DrawRenderBatchActive();
-            Image img = LoadImageFromScreen();
+            Raylib_cs.Image img = LoadImageFromScreen();
             bool ok = ExportImage(img, full);
             UnloadImage(img);
             return ok && File.Exists(full);

@@ -122,7 +122,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             if (f.Glyphs == null) return false;
             Rectangle* recs;
             // a little atlas padding keeps bilinear sampling from bleeding between glyphs
-            Image atlas = GenImageFontAtlas(f.Glyphs, &recs, codepoints.Length, SdfSize, 2, 1);
+            Raylib_cs.Image atlas = GenImageFontAtlas(f.Glyphs, &recs, codepoints.Length, SdfSize, 2, 1);
             f.Recs = recs;
             f.Texture = LoadTextureFromImage(atlas);
             UnloadImage(atlas);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cog;
+using Gearfuse.Content.Interface;
 using Gearfuse.Framework;
 
 namespace Gearfuse.Content.Scenes;
@@ -39,8 +40,14 @@ public static class MergeScene
         SceneKit.AddCaption("Title", "Gearfuse", new Vector2(540, 1760), 110, Color.White);
         SceneKit.AddCaption("Scene Name", "Merge", new Vector2(540, 1665), 48, new Color(1f, 1f, 1f, 0.85f));
 
+        var canvas = UiKit.Root();
+        SettingsPanel.Build(canvas.Transform);
+        SettingsPanel.Banner(canvas.Transform);
+        UiKit.FadeLayer();
+
         var globals = new GameObject("Globals").AddComponent<Globals>();
         globals.mainCam = cam;
         globals.mergeCam = cam;
+        globals.ui = canvas.Transform;
     }
 }

@@ -86,6 +86,14 @@ public sealed class GameHost : IDisposable
         if (_backend.CloseRequested) _quitRequested = true;
 
         _timeline?.Feed(Time.UnscaledSeconds + MathF.Min(dt, Time.MaximumDeltaTime));
+        if (_timeline?.Error is string timelineError)
+        {
+            // a script that names something missing cannot go on meaningfully
+            Log.Error(timelineError);
+            ExitCode = 2;
+            Quit();
+            return false;
+        }
         Input.BeginFrame();
 
         _shot = null;

@@ -12,22 +12,41 @@ public enum TimelineAction
     Key = 3,
     KeyDown = 4,
     KeyUp = 5,
+    Tap = 6,
+    Drag = 7,
 }
 
 /// <summary>One scripted input: at game time <see cref="T"/> (unscaled seconds since start).</summary>
-public sealed record TimelineEntry(float T, TimelineAction Action, Vector2 Position = default, Key Key = Key.None);
+public sealed record TimelineEntry(float T, TimelineAction Action, Vector2 Position = default, Key Key = Key.None,
+    string? Target = null, string? To = null, float Duration = 0f, int Index = 0);
 
 /// <summary>
 /// A scripted input timeline read from JSON: an array of entries such as
 /// <c>{"t":0.5,"down":[540,300]}</c>, <c>{"t":0.6,"move":[600,310]}</c>, <c>{"t":0.7,"up":[600,310]}</c>,
 /// <c>{"t":1.0,"key":"Escape"}</c>. Positions are pixels of the 1080 × 1920 reference screen with
 /// the origin at the bottom-left. A key entry presses the key and releases it on the next frame.
+/// Named targets: <c>{"t":1.0,"tap":"Settings"}</c> taps the centre of the active interface element
+/// or world object of that name (world objects through the main camera);
+/// <c>{"t":2.0,"drag":["Cell 0","Car"],"duration":0.5}</c> presses on the first, moves in steps to
+/// the second and releases there.
 /// </summary>
 public sealed class InputTimeline
 {
     private readonly List<TimelineEntry> _entries;
     private int _next;
     private readonly List<Key> _releaseNextFrame = new();
+    private bool _releasePointer;
+    private Vector2 _releaseAt;
+    private Drag? _drag;
+
+    private sealed class Drag
+    {
+        public Vector2 from, to;
+        public float start, duration;
+    }
+
+    /// <summary>Set when a named target could not be found; the host stops with exit code 2.</summary>
+    public string? Error { get; private set; }
 
     public InputTimeline(IEnumerable<TimelineEntry> entries)
     {
@@ -35,9 +54,9 @@ public sealed class InputTimeline
     }
 
     public IReadOnlyList<TimelineEntry> Entries => _entries;
-    public bool Finished => _next >= _entries.Count && _releaseNextFrame.Count == 0;
+    public bool Finished => _next >= _entries.Count && _releaseNextFrame.Count == 0 && !_releasePointer && _drag is null;
 
-    public static IReadOnlyList<string> KnownActions { get; } = new[] { "down", "move", "up", "key", "keydown", "keyup" };
+    public static IReadOnlyList<string> KnownActions { get; } = new[] { "down", "move", "up", "key", "keydown", "keyup", "tap", "drag" };
 
     /// <summary>Reads a timeline file; failures carry a message that names the file and entry.</summary>
     public static InputTimeline Load(string path)
@@ -60,7 +79,7 @@ public sealed class InputTimeline
             foreach (var el in doc.RootElement.EnumerateArray())
             {
                 index++;
-                list.Add(ParseEntry(el, $"--input: {source}: entry {index}"));
+                list.Add(ParseEntry(el, $"--input: {source}: entry {index}") with { Index = index });
             }
             return new InputTimeline(list);
         }
@@ -72,9 +91,15 @@ public sealed class InputTimeline
         if (!el.TryGetProperty("t", out var tEl) || tEl.ValueKind != JsonValueKind.Number || !tEl.TryGetSingle(out float t) || !float.IsFinite(t) || t < 0)
             throw new FormatException($"{where}: needs \"t\", a time in seconds (a number >= 0)");
         TimelineEntry? entry = null;
+        float duration = 0.5f;
+        if (el.TryGetProperty("duration", out var dEl))
+        {
+            if (dEl.ValueKind != JsonValueKind.Number || !dEl.TryGetSingle(out duration) || !float.IsFinite(duration) || duration < 0)
+                throw new FormatException($"{where}: \"duration\" must be a number of seconds >= 0");
+        }
         foreach (var p in el.EnumerateObject())
         {
-            if (p.Name == "t") continue;
+            if (p.Name is "t" or "duration") continue;
             if (entry is not null) throw new FormatException($"{where}: has more than one action (\"{p.Name}\")");
             entry = p.Name switch
             {
@@ -84,10 +109,26 @@ public sealed class InputTimeline
                 "key" => new TimelineEntry(t, TimelineAction.Key, Key: KeyOf(p.Value, where)),
                 "keydown" => new TimelineEntry(t, TimelineAction.KeyDown, Key: KeyOf(p.Value, where)),
                 "keyup" => new TimelineEntry(t, TimelineAction.KeyUp, Key: KeyOf(p.Value, where)),
+                "tap" => new TimelineEntry(t, TimelineAction.Tap, Target: Name(p.Value, where, "tap")),
+                "drag" => DragEntry(t, p.Value, where, duration),
                 _ => throw new FormatException($"{where}: unknown action \"{p.Name}\"; actions are {string.Join(", ", KnownActions)}"),
             };
         }
         return entry ?? throw new FormatException($"{where}: has no action; actions are {string.Join(", ", KnownActions)}");
+    }
+
+    private static string Name(JsonElement v, string where, string action)
+    {
+        if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
+            throw new FormatException($"{where}: \"{action}\" needs the name of an object");
+        return v.GetString()!;
+    }
+
+    private static TimelineEntry DragEntry(float t, JsonElement v, string where, float duration)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2)
+            throw new FormatException($"{where}: \"drag\" needs [from, to]: two object names");
+        return new TimelineEntry(t, TimelineAction.Drag, Target: Name(v[0], where, "drag"), To: Name(v[1], where, "drag"), Duration: duration);
     }
 
     private static Vector2 Point(JsonElement v, string where, string name)
@@ -114,7 +155,13 @@ public sealed class InputTimeline
     {
         foreach (var k in _releaseNextFrame) Input.Enqueue(InputEvent.Release(k));
         _releaseNextFrame.Clear();
-        while (_next < _entries.Count && _entries[_next].T <= now + 1e-6f)
+        if (_releasePointer)
+        {
+            _releasePointer = false;
+            Input.Enqueue(InputEvent.Up(_releaseAt));
+        }
+        if (_drag is not null) StepDrag(now);
+        while (Error is null && _next < _entries.Count && _entries[_next].T <= now + 1e-6f)
         {
             var e = _entries[_next++];
             var p = Screen.FromReference(e.Position);
@@ -129,8 +176,40 @@ public sealed class InputTimeline
                     break;
                 case TimelineAction.KeyDown: Input.Enqueue(InputEvent.Press(e.Key)); break;
                 case TimelineAction.KeyUp: Input.Enqueue(InputEvent.Release(e.Key)); break;
+                case TimelineAction.Tap:
+                    if (!Resolve(e, e.Target!, out var at)) return;
+                    Input.Enqueue(InputEvent.Down(at));
+                    _releasePointer = true;
+                    _releaseAt = at;
+                    break;
+                case TimelineAction.Drag:
+                    if (!Resolve(e, e.Target!, out var from) || !Resolve(e, e.To!, out var to)) return;
+                    Input.Enqueue(InputEvent.Down(from));
+                    _drag = new Drag { from = from, to = to, start = now, duration = e.Duration };
+                    break;
             }
         }
+    }
+
+    private void StepDrag(float now)
+    {
+        var d = _drag!;
+        float k = d.duration <= 0f ? 1f : Mathx.Clamp01((now - d.start) / d.duration);
+        var p = Vector2.Lerp(d.from, d.to, k);
+        Input.Enqueue(InputEvent.Move(p));
+        if (k >= 1f)
+        {
+            _drag = null;
+            _releasePointer = true;
+            _releaseAt = p;
+        }
+    }
+
+    private bool Resolve(TimelineEntry e, string name, out Vector2 screen)
+    {
+        if (TargetLocator.TryLocate(name, out screen)) return true;
+        Error = $"--input: entry {e.Index}: there is no active interface element or object named '{name}' at {e.T:0.###} s";
+        return false;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{_entries.Count} entries");

@@ -286,11 +286,11 @@ public class Transform : Component
 
     internal void MarkDirty()
     {
+        // the changed flag reaches the whole subtree even when the matrices are already stale
         HasChanged = true;
-        if (_dirty) return;
         _dirty = true;
         _inverseDirty = true;
-        foreach (var c in ChildList) c.MarkDirty();
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }
 
     private void Refresh()

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Cog;
+using Gearfuse.Interface;
+
+namespace Gearfuse.Content.Interface;
+
+/// <summary>The gear button and the settings panel it opens (vibration switch, close button).</summary>
+public static class SettingsPanel
+{
+    public static Settings Build(Transform ui)
+    {
+        var holder = Ui.Element("Settings Menu", ui).Stretch();
+        var guard = UiKit.Guard(holder, "Settings Guard");
+
+        var panelImage = UiKit.Panel(holder, "Settings Panel", UiKit.Center, new Vector2(0f, 80f), new Vector2(820f, 360f));
+        var panelRect = panelImage.Rect();
+        panelRect.GameObject.SetActive(false);
+        var appear = panelRect.GameObject.AddComponent<Appear>();
+        appear.type = Appear.Type.Expand;
+        appear.Enabled = false;
+        UiKit.Text(panelRect, "Title", "Settings", 72f, Palette.Ink, UiKit.Top, new Vector2(0f, -70f), new Vector2(700f, 100f));
+
+        var vibration = UiKit.Button(panelRect, "Vibration", "Vibration: On", Palette.Green, UiKit.Center, new Vector2(0f, -20f), new Vector2(560f, 120f), 52f);
+        var toggle = vibration.GameObject.AddComponent<VibrationToggle>();
+        toggle.button = vibration;
+        toggle.defaultIndex = new Toggleable.Default(1, 1);
+        toggle.themes = new[]
+        {
+            new ButtonTheme("Vibration: Off", Palette.PanelEdge with { R = 0.62f, G = 0.66f, B = 0.72f }),
+            new ButtonTheme("Vibration: On", Palette.Green),
+        };
+        panelRect.GameObject.SetActive(true);
+
+        var close = UiKit.Button(panelRect, "Close", "", Palette.Pink, UiKit.TopRight, new Vector2(-10f, -10f), new Vector2(110f, 110f), height: 10f);
+        UiKit.Image(close.top!.Transform, "Cross", "cross", Color.White, UiKit.Center, Vector2.Zero, new Vector2(60f, 60f));
+
+        var settings = holder.GameObject.AddComponent<Settings>();
+        settings.overlay = guard;
+        settings.panel = appear;
+        settings.panelT = panelRect;
+        close.OnButtonPress += settings.Hide;
+
+        var gear = UiKit.Button(ui, "Settings", "", Palette.Blue, UiKit.TopRight, new Vector2(-90f, -250f), new Vector2(120f, 120f), height: 10f);
+        UiKit.Image(gear.top!.Transform, "Gear", "gear", Color.White, UiKit.Center, Vector2.Zero, new Vector2(78f, 78f));
+        gear.OnButtonPress += settings.Show;
+        return settings;
+    }
+
+    /// <summary>The message banner near the top of the screen.</summary>
+    public static Notifier Banner(Transform ui)
+    {
+        var rect = Ui.Element("Notifier", ui).Place(UiKit.Top, new Vector2(0f, -420f), new Vector2(880f, 120f));
+        rect.GameObject.SetActive(false);
+        var group = rect.GameObject.AddComponent<AlphaGroup>();
+        group.Interactable = false;
+        UiKit.Image(rect, "Back", "pill", new Color(0.12f, 0.15f, 0.25f, 0.85f), UiKit.Center, Vector2.Zero, new Vector2(880f, 120f));
+        var text = UiKit.Text(rect, "Message", "", 50f, Color.White, UiKit.Center, Vector2.Zero, new Vector2(820f, 100f));
+        var notifier = rect.GameObject.AddComponent<Notifier>();
+        notifier.group = group;
+        notifier.message = text;
+        rect.GameObject.SetActive(true);
+        return notifier;
+    }
+}
