@@ -89,6 +89,28 @@ public abstract class Shape
     public Shape Rotate(float degrees, float cx, float cy) => new RotateShape(this, degrees * MathF.PI / 180f, cx, cy);
     public Shape Translate(float dx, float dy) => new TranslateShape(this, dx, dy);
 
+    // which: 0 min x, 1 min y, 2 max x, 3 max y
+    private static float Bound(Vector2[] p, int which)
+    {
+        float best = which < 2 ? float.MaxValue : float.MinValue;
+        foreach (var v in p)
+        {
+            float c = (which & 1) == 0 ? v.X : v.Y;
+            best = which < 2 ? MathF.Min(best, c) : MathF.Max(best, c);
+        }
+        return best;
+    }
+
+    /// <summary>Joins paths end to start, dropping a repeated joint.</summary>
+    public static Vector2[] Join(params Vector2[][] paths)
+    {
+        var all = new List<Vector2>();
+        foreach (var path in paths)
+            foreach (var v in path)
+                if (all.Count == 0 || all[^1] != v) all.Add(v);
+        return all.ToArray();
+    }
+
     private sealed class CircleShape(float cx, float cy, float r) : Shape(cx - r, cy - r, cx + r, cy + r)
     {
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -114,7 +136,7 @@ public abstract class Shape
     {
         private readonly Vector2[] _p;
 
-        public PolygonShape(Vector2[] p) : base(p.Min(v => v.X), p.Min(v => v.Y), p.Max(v => v.X), p.Max(v => v.Y)) => _p = p;
+        public PolygonShape(Vector2[] p) : base(Bound(p, 0), Bound(p, 1), Bound(p, 2), Bound(p, 3)) => _p = p;
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
@@ -143,7 +165,7 @@ public abstract class Shape
         private readonly float _r;
 
         public PolylineShape(Vector2[] p, float r)
-            : base(p.Min(v => v.X) - r, p.Min(v => v.Y) - r, p.Max(v => v.X) + r, p.Max(v => v.Y) + r)
+            : base(Bound(p, 0) - r, Bound(p, 1) - r, Bound(p, 2) + r, Bound(p, 3) + r)
         {
             _p = p;
             _r = r;

@@ -117,7 +117,8 @@ internal static class SpriteArt
     {
         var upper = Shape.Arc(cx, cy - bowl * 0.5f - 0.5f, bowl * 0.55f + 0.9f, -25, -270, 14);
         var lower = Shape.Arc(cx, cy + bowl * 0.5f + 0.5f, bowl * 0.55f + 0.9f, -90, 155, 14);
-        var path = upper.Concat(lower.Skip(1)).Select(p => new Vector2(cx + (p.X - cx) * 1.25f, p.Y)).ToArray();
+        var path = Shape.Join(upper, lower);
+        for (int i = 0; i < path.Length; i++) path[i].X = cx + (path[i].X - cx) * 1.25f;
         return Shape.Polyline(width, path).Union(Shape.Line(V(cx, cy - bowl * 1.75f), V(cx, cy + bowl * 1.75f), width * 0.8f));
     }
 
@@ -191,7 +192,7 @@ internal static class SpriteArt
 
     private static void Padlock(Raster r)
     {
-        var shackle = Shape.Polyline(15f, new[] { V(48, 84) }.Concat(Shape.Arc(80, 60, 32, 180, 360, 20)).Append(V(112, 84)).ToArray());
+        var shackle = Shape.Polyline(15f, Shape.Join(new[] { V(48, 84) }, Shape.Arc(80, 60, 32, 180, 360, 20), new[] { V(112, 84) }));
         r.Fill(shackle.Expand(6f), Hex(0x2F3B45));
         r.FillGradient(shackle, Hex(0xECF1F4), Hex(0x8FA3B0));
         r.Fill(Shape.Polyline(4f, Shape.Arc(80, 60, 34, 200, 260, 8)), White.WithAlpha(0.8f));
@@ -216,7 +217,8 @@ internal static class SpriteArt
         var all = palm.Union(thumb).Union(pinky).Union(ring).Union(middle).Union(index).Union(cuff);
         r.Fill(all.Expand(6f).Translate(0, 4), outline);
         r.Fill(all.Expand(6f), outline);
-        foreach (var part in new[] { cuff, palm, pinky, ring, middle, thumb, index })
+        // the pointing finger grows out of the palm with no seam; the curled ones sit in front
+        foreach (var part in new[] { cuff, palm.Union(index), pinky, ring, middle, thumb })
         {
             r.Fill(part.Expand(4f), outline);
             r.FillGradient(part, White, Hex(0xE6ECF2));

@@ -88,7 +88,8 @@ public sealed class SpriteAtlas
     // Shelf packing, tallest first; returns the atlas size (height rounded up to a power of two).
     private static (int Width, int Height) Pack(Sprite[] sprites, int width)
     {
-        var order = sprites.OrderByDescending(s => s.Height).ThenByDescending(s => s.Width).ToArray();
+        var order = (Sprite[])sprites.Clone();
+        Array.Sort(order, (a, b) => a.Height != b.Height ? b.Height - a.Height : b.Width != a.Width ? b.Width - a.Width : string.CompareOrdinal(a.Name, b.Name));
         int x = 0, y = 0, shelf = 0;
         foreach (var s in order)
         {

@@ -129,9 +129,25 @@ public class TapButton : TouchReceiver
         }
         else
         {
+            // a button vetoed while held pops its face back up; the release that follows does nothing
+            if (_state == State.Pressed) RaiseFace();
             _state = State.Disabled;
         }
         InitColors();
+    }
+
+    private void RaiseFace()
+    {
+        if (top is not null)
+        {
+            var r = top.Rect();
+            r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, buttonHeight);
+        }
+        if (shadow is not null)
+        {
+            var r = shadow.Rect();
+            r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, -0.67f * buttonHeight);
+        }
     }
 
     public override bool Await(Vector2 touchPoint, TouchEvent touchEvent)
@@ -174,16 +190,7 @@ public class TapButton : TouchReceiver
         Log.Info(GameObject.Name + ":Release");
         this.Schedule(() => SoundManager.Play("Button.Release")).After(0.01f);
         if (intentionally) OnButtonPress?.Invoke();
-        if (top is not null)
-        {
-            var r = top.Rect();
-            r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, buttonHeight);
-        }
-        if (shadow is not null)
-        {
-            var r = shadow.Rect();
-            r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, -0.67f * buttonHeight);
-        }
+        RaiseFace();
         _state = Check() ? State.Released : State.Disabled;
         InitColors();
     }

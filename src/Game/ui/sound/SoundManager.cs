@@ -73,9 +73,12 @@ public sealed class SoundManager : Singleton<SoundManager>
     public bool IsMusicMuted => _musicMuted;
     public bool IsSfxMuted => _sfxMuted;
 
+    /// <summary>Told of every request (tools and tests listen; nothing plays).</summary>
+    public static event Action<string>? Requested;
+
     // every request returns at once; nothing plays while sound is off
-    public static void Play(string name) { }
-    public static void Play(string name, float volume, float pitch) { }
-    public static void PlayAtPosition(string name, Vector3 position, float volume) { }
-    public static void PlayFromContainer(string name, Transform container, float volume) { }
+    public static void Play(string name) => Requested?.Invoke(name);
+    public static void Play(string name, float volume, float pitch) => Requested?.Invoke(name);
+    public static void PlayAtPosition(string name, Vector3 position, float volume) => Requested?.Invoke(name);
+    public static void PlayFromContainer(string name, Transform container, float volume) => Requested?.Invoke(name);
 }

@@ -71,6 +71,8 @@ public sealed class MobileInput : Behaviour
     {
         if (_sampledFrame == Time.FrameCount) return;
         _sampledFrame = Time.FrameCount;
+        // a window can be resized (a phone screen cannot): keep the size current so the centre stays right
+        _screen = new Vector2(Screen.Width, Screen.Height);
         float decay = main is not null && !main.IsDestroyed ? main.movementDecay : 0.8f;
         var p = Input.MousePosition;
         bool held = Input.GetMouseButton(0);

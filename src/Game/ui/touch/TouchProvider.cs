@@ -73,7 +73,7 @@ public sealed class TouchProvider : Singleton<TouchProvider>
             : (MobileInput.touchUp ? TouchEvent.Release : TouchEvent.None);
         if (!isResponsive) return;
 
-        var point = MobileInput.touchPoint - new Vector2(Screen.Width, Screen.Height) * 0.5f;
+        var point = MobileInput.touchPoint - MobileInput.screenSize * 0.5f;
         _scan.Clear();
         foreach (var r in receivers) _scan.Add(r);
         foreach (var r in _scan)
