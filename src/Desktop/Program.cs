@@ -31,8 +31,15 @@ public static class Program
                 case "loop":
                     LoopBenchmark.Run(Console.Out);
                     return 0;
+                case "ui":
+                    // the gallery with every widget, sitting still: the interface's own per-frame cost
+                    FrameBenchmark.Run("ui", GameContent.Install, Content.Scenes.GalleryScene.Name, 3000, 600, Console.Out);
+                    return 0;
+                case "tween":
+                    TweenBenchmark.Run(Console.Out);
+                    return 0;
                 default:
-                    Console.Error.WriteLine($"gearfuse: unknown benchmark '{options.Bench}'; benchmarks are: loop");
+                    Console.Error.WriteLine($"gearfuse: unknown benchmark '{options.Bench}'; benchmarks are: loop, ui, tween");
                     return 2;
             }
         }

@@ -72,3 +72,47 @@ public class ExecutableTests
         }
     }
 }
+
+public class TimelineTargetTests
+{
+    private static GameProcess.Result RunWith(string json, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var input = Path.Combine(dir, "input.json");
+        File.WriteAllText(input, json);
+        return GameProcess.Run(new[] { "--headless", "--data-dir", dir, "--input", input, "--quit-after", "3" });
+    }
+
+    [Fact]
+    public void TappingSettingsByNameOpensThePanel()
+    {
+        var dir = GameProcess.NewDataDir();
+        try
+        {
+            var run = RunWith("[{\"t\":1.5,\"tap\":\"Settings\"}]", dir);
+            Assert.Equal(0, run.ExitCode);
+            Assert.Contains("Settings:Release", run.Stdout);
+            Assert.Contains("Settings opened", run.Stdout);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void AnUnknownTargetIsOneClearErrorAndExitCodeTwo()
+    {
+        var dir = GameProcess.NewDataDir();
+        try
+        {
+            var run = RunWith("[{\"t\":1.5,\"tap\":\"Setings\"}]", dir);
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("entry 1: there is no active interface element or object named 'Setings'", run.Stderr);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}

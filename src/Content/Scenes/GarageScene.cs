@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cog;
+using Gearfuse.Content.Interface;
 
 namespace Gearfuse.Content.Scenes;
 
@@ -18,5 +19,6 @@ public static class GarageScene
         b.Box(new Vector3(0, 3f, 9f), new Vector3(20f, 6f, 0.4f), Color.FromHex(0xD9DEE6));
         SceneKit.AddMesh("Turntable", b.Build("Garage Props"), Vector3.Zero);
         SceneKit.AddCaption("Scene Name", "Garage", new Vector2(540, 1760), 110, Color.White);
+        UiKit.FadeLayer();
     }
 }

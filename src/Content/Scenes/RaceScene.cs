@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cog;
+using Gearfuse.Content.Interface;
 
 namespace Gearfuse.Content.Scenes;
 
@@ -19,5 +20,6 @@ public static class RaceScene
             road.Box(new Vector3(0, 0.05f, i * 5f), new Vector3(0.25f, 0.02f, 2.2f), Color.FromHex(0xF2F2F2));
         SceneKit.AddMesh("Road", road.Build("Road"), Vector3.Zero);
         SceneKit.AddCaption("Scene Name", "Race", new Vector2(540, 1760), 110, Color.White);
+        UiKit.FadeLayer();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cog;
+using Gearfuse.Content.Interface;
 using Gearfuse.Framework;
 
 namespace Gearfuse.Content.Scenes;
@@ -18,5 +19,6 @@ public static class StartupScene
         SceneKit.AddCaption("Title", "Gearfuse", new Vector2(540, 1100), 160, Color.White);
         SceneKit.AddCaption("Subtitle", "loading…", new Vector2(540, 900), 56, new Color(1, 1, 1, 0.8f));
         new GameObject("Loader").AddComponent<Loader>();
+        UiKit.FadeLayer();
     }
 }

@@ -53,38 +53,20 @@ public sealed class PrefsStore
         lock (_gate) return _strings.TryGetValue(key, out var v) ? v : fallback;
     }
 
-    public void SetInt(string key, int value)
-    {
-        lock (_gate)
-        {
-            Check(key);
-            _floats.Remove(key);
-            _strings.Remove(key);
-            _ints[key] = value;
-            IsDirty = true;
-        }
-    }
+    public void SetInt(string key, int value) => Set(_ints, key, value);
+    public void SetFloat(string key, float value) => Set(_floats, key, value);
+    public void SetString(string key, string value) => Set(_strings, key, value ?? "");
 
-    public void SetFloat(string key, float value)
+    /// <summary>Writes the key into its section and takes it out of the other two.</summary>
+    private void Set<T>(Dictionary<string, T> section, string key, T value)
     {
         lock (_gate)
         {
             Check(key);
-            _ints.Remove(key);
-            _strings.Remove(key);
-            _floats[key] = value;
-            IsDirty = true;
-        }
-    }
-
-    public void SetString(string key, string value)
-    {
-        lock (_gate)
-        {
-            Check(key);
-            _ints.Remove(key);
-            _floats.Remove(key);
-            _strings[key] = value ?? "";
+            if (!ReferenceEquals(section, _ints)) _ints.Remove(key);
+            if (!ReferenceEquals(section, _floats)) _floats.Remove(key);
+            if (!ReferenceEquals(section, _strings)) _strings.Remove(key);
+            section[key] = value;
             IsDirty = true;
         }
     }

@@ -4,6 +4,8 @@ namespace Engine.Tests.Tweening;
 
 public class EaseTests
 {
+    private const float Tolerance = 2e-6f;
+
     // Penner's equations in their original (t, b, c, d) form, worked out separately, default parameters
     public static TheoryData<Ease, float, float, float> Known => new()
     {
@@ -35,11 +37,11 @@ public class EaseTests
     [MemberData(nameof(Known))]
     public void EasesFollowPennersEquations(Ease ease, float at25, float at50, float at80)
     {
-        Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
-        Assert.Equal(at25, Easing.Evaluate(ease, 0.25f), 5);
-        Assert.Equal(at50, Easing.Evaluate(ease, 0.5f), 5);
-        Assert.Equal(at80, Easing.Evaluate(ease, 0.8f), 5);
-        Assert.Equal(1f, Easing.Evaluate(ease, 1f), 5);
+        Assert.Equal(0f, Easing.Evaluate(ease, 0f), Tolerance);
+        Assert.Equal(at25, Easing.Evaluate(ease, 0.25f), Tolerance);
+        Assert.Equal(at50, Easing.Evaluate(ease, 0.5f), Tolerance);
+        Assert.Equal(at80, Easing.Evaluate(ease, 0.8f), Tolerance);
+        Assert.Equal(1f, Easing.Evaluate(ease, 1f), Tolerance);
     }
 
     [Fact]
@@ -48,8 +50,8 @@ public class EaseTests
         foreach (var ease in Enum.GetValues<Ease>())
             foreach (var (p1, p2) in new[] { (0.05f, 0.3f), (1f, 0.3f), (2.25f, 0.1f), (0f, 0f) })
             {
-                Assert.Equal(0f, Easing.Evaluate(ease, 0f, p1, p2), 5);
-                Assert.Equal(1f, Easing.Evaluate(ease, 1f, p1, p2), 5);
+                Assert.Equal(0f, Easing.Evaluate(ease, 0f, p1, p2), Tolerance);
+                Assert.Equal(1f, Easing.Evaluate(ease, 1f, p1, p2), Tolerance);
             }
     }
 
@@ -63,7 +65,7 @@ public class EaseTests
     [InlineData(Ease.InElastic, 2.25f, null, 0.75f, -0.220181f)]
     [InlineData(Ease.InOutElastic, 1f, 0.3f, 0.3f, -0.015625f)]
     public void BackTakesAnOvershootAndElasticAnAmplitudeAndPeriod(Ease ease, float p1, float? period, float t, float expected) =>
-        Assert.Equal(expected, Easing.Evaluate(ease, t, p1, period), 5);
+        Assert.Equal(expected, Easing.Evaluate(ease, t, p1, period), Tolerance);
 
     [Fact]
     public void OutBackOvershootsByAboutATenthBeforeSettling()
