@@ -2,6 +2,7 @@ using Cog;
 using Gearfuse.Framework;
 using Gearfuse.Interface;
 using Gearfuse.Services;
+using Gearfuse.Tutorials;
 
 namespace Gearfuse.Content;
 
@@ -20,6 +21,9 @@ public static class MainTemplate
         root.AddComponent<QuandrelAnalytics>();
         root.AddComponent<MobileInput>();
         root.AddComponent<SoundManager>();
+        root.AddComponent<AppFocusManager>();
+        root.AddComponent<Connectivity>();
+        root.AddComponent<Tutorial>();
         return root;
     }
 }

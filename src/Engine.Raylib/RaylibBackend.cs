@@ -14,6 +14,7 @@ public sealed class RaylibBackend : IBackend
 
     private readonly SceneRenderer _scene = new();
     private readonly TextRenderer _text = new();
+    private readonly InterfaceRenderer _ui = new();
     private int _thread = -1;
     private bool _open;
     private bool _hadFrame;
@@ -58,6 +59,7 @@ public sealed class RaylibBackend : IBackend
         Screen.SetSize(_width, _height);
         _scene.Load();
         _text.Load();
+        _ui.Load(_text.FontFile, TextRenderer.Codepoints());
         Log.Info($"Window {_width}x{_height}, {(_text.IsSdf ? "distance-field" : "bitmap")} text");
     }
 
@@ -140,6 +142,7 @@ public sealed class RaylibBackend : IBackend
             int w = GetScreenWidth(), h = GetScreenHeight();
             _scene.Draw(w, h, GetTime());
             _text.DrawAll(RenderWorld.ScreenTexts, w, h);
+            _ui.Draw(w, h);
             if (screenshotPath is not null) ok = Screenshot(screenshotPath);
         }
         finally
@@ -186,6 +189,7 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         _open = false;
+        _ui.Dispose();
         _text.Dispose();
         _scene.Dispose();
         CloseWindow();

@@ -96,6 +96,11 @@ internal sealed class SceneRenderer : IDisposable
             Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         Rlgl.SetClipPlanes(Math.Max(1e-4f, cam.NearClip), Math.Max(cam.NearClip + 1e-3f, cam.FarClip));
+        // a shake moves the whole view by whole pixels; the viewport's origin is bottom-left, y up, as the offset is
+        var shake = ScreenShake.Offset;
+        int sx = (int)MathF.Round(shake.X), sy = (int)MathF.Round(shake.Y);
+        bool shaken = sx != 0 || sy != 0;
+        if (shaken) Rlgl.Viewport(sx, sy, GetRenderWidth(), GetRenderHeight());
         BeginMode3D(projection);
         try
         {
@@ -141,6 +146,7 @@ internal sealed class SceneRenderer : IDisposable
             EndMode3D();
             Rlgl.SetCullFace(1);
             Rlgl.EnableDepthMask();
+            if (shaken) Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         }
     }
 

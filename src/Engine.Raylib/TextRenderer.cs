@@ -90,7 +90,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>ASCII, Latin-1 (for ×) and the few symbols the interface writes: € … •.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>(200);
         for (int c = 32; c < 127; c++) list.Add(c);

@@ -16,8 +16,12 @@ public class LifecycleTests
         });
         Assert.Equal(new[] { "A.Awake", "A.OnEnable" }, journal);
         s.Step();
-        // at 50 fps each frame holds exactly one fixed step of 0.02 s
-        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "A.Start", "A.FixedUpdate", "A.Update", "A.LateUpdate" }, journal);
+        // at 50 fps each frame holds exactly one fixed step of 0.02 s; once the scene's objects have
+        // started, they hear that the application has focus, as a phone reports a resume after start-up
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "A.Start", "A.FixedUpdate", "A.Update", "A.LateUpdate", "A.Focus(True)" }, journal);
+        journal.Clear();
+        s.Step();
+        Assert.Equal(new[] { "A.FixedUpdate", "A.Update", "A.LateUpdate" }, journal); // once only
         journal.Clear();
         s.Quit();
         Assert.Equal(new[] { "A.Focus(False)", "A.Quit", "A.OnDisable", "A.OnDestroy" }, journal);
@@ -130,6 +134,19 @@ public class LifecycleTests
     private sealed class Thrower : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void ATimelineCanPlayFocusAndPause()
+    {
+        var journal = new List<string>();
+        using var s = new HeadlessSession(fps: 50);
+        s.BootScene(_ => new GameObject("T").AddComponent<Recorder>().journal = journal);
+        s.Host.Play(InputTimeline.Parse("[{\"t\":0.1,\"focus\":false},{\"t\":0.2,\"pause\":true},{\"t\":0.3,\"pause\":false},{\"t\":0.4,\"focus\":true}]"));
+        s.StepSeconds(0.5f);
+        Assert.Equal(new[] { "T.Focus(True)", "T.Focus(False)", "T.Pause(True)", "T.Pause(False)", "T.Focus(True)" },
+            journal.Where(j => j.Contains("Focus") || j.Contains("Pause")));
+        Assert.True(Application.IsFocused);
     }
 
     [Fact]

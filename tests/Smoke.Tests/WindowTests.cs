@@ -40,3 +40,46 @@ public class WindowTests
         }
     }
 }
+
+/// <summary>The interface gallery in a real window: every widget state drawn.</summary>
+public class GalleryWindowTests
+{
+    private static int Count(Png png, Func<(byte r, byte g, byte b, byte a), bool> match)
+    {
+        int n = 0;
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+                if (match(png[x, y])) n++;
+        return n;
+    }
+
+    private static bool Near((byte r, byte g, byte b, byte a) p, int r, int g, int b, int tol = 12) =>
+        Math.Abs(p.r - r) <= tol && Math.Abs(p.g - g) <= tol && Math.Abs(p.b - b) <= tol;
+
+    [Fact]
+    public void TheGalleryShowsTheThreeButtonStatesTextAndIcons()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "window tests need a display: run them through ./test.sh, which starts Xvfb");
+        var dir = GameProcess.NewDataDir();
+        var shot = Path.Combine(dir, "gallery.png");
+        try
+        {
+            var run = GameProcess.Run(new[] { "--scene", "Gallery", "--data-dir", dir, "--screenshot", shot, "--screenshot-at", "1.5", "--quit-after", "2" });
+            Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+            var png = Png.Load(shot);
+            Assert.True(png.DistinctColours() > 500, "too few colours: the interface was not drawn");
+            // released blue, and the disabled grey (0.67 → 171)
+            Assert.True(Count(png, p => Near(p, 0x2F, 0x9B, 0xFF)) > 800, "no released blue button");
+            Assert.True(Count(png, p => Near(p, 171, 171, 171, 6)) > 800, "no disabled grey button");
+            // the pressed green is the tint with its value at 90 %
+            Assert.True(Count(png, p => Near(p, 0x3F, 0xB4, 0x51, 14)) > 800, "no pressed green button");
+            // dark ink of the heading and captions on the light backdrop
+            Assert.True(Count(png, p => p.r < 80 && p.g < 90 && p.b < 120) > 500, "no dark text found");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}

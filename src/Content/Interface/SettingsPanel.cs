@@ -47,9 +47,9 @@ public static class SettingsPanel
     }
 
     /// <summary>The message banner near the top of the screen.</summary>
-    public static Notifier Banner(Transform ui)
+    public static Notifier Banner(Transform ui, float y = -420f)
     {
-        var rect = Ui.Element("Notifier", ui).Place(UiKit.Top, new Vector2(0f, -420f), new Vector2(880f, 120f));
+        var rect = Ui.Element("Notifier", ui).Place(UiKit.Top, new Vector2(0f, y), new Vector2(880f, 120f));
         rect.GameObject.SetActive(false);
         var group = rect.GameObject.AddComponent<AlphaGroup>();
         group.Interactable = false;

@@ -30,10 +30,11 @@ public static class GalleryScene
         Caption(ui, "Buttons", row);
         UiKit.Button(ui, "Released", "Released", Palette.Blue, UiKit.Top, new Vector2(-330f, row - 100f), new Vector2(300f, 130f), 48f);
         var held = UiKit.Button(ui, "Pressed", "Pressed", Palette.Green, UiKit.Top, new Vector2(0f, row - 100f), new Vector2(300f, 130f), 48f);
-        held.Press();
         var off = UiKit.Button(ui, "Disabled", "Disabled", Palette.Orange, UiKit.Top, new Vector2(330f, row - 100f), new Vector2(300f, 130f), 48f);
         off.Checks += c => c.And(false);
-        off.state = TapButton.State.Disabled;
+        var pose = new GameObject("Button Poses").AddComponent<ButtonPoses>();
+        pose.held = held;
+        pose.off = off;
 
         // toggles
         row -= 280f;
@@ -96,13 +97,26 @@ public static class GalleryScene
             tile.GameObject.AddComponent<Appear>().type = types[i];
             tile.GameObject.SetActive(true);
         }
-        var banner = SettingsPanel.Banner(ui);
+        var banner = SettingsPanel.Banner(ui, -1760f);
         new GameObject("Banner Demo").AddComponent<BannerDemo>().notifier = banner;
         SettingsPanel.Build(ui);
     }
 
     private static void Caption(Transform ui, string text, float y) =>
         UiKit.Text(ui, "Caption " + text, text, 40f, new Color(0.35f, 0.4f, 0.5f), UiKit.Top, new Vector2(-300f, y), new Vector2(400f, 60f), TextAnchor.MiddleLeft);
+
+    /// <summary>Holds one button down and one disabled, once they are awake.</summary>
+    private sealed class ButtonPoses : Behaviour
+    {
+        public TapButton? held;
+        public TapButton? off;
+
+        protected override void Start()
+        {
+            held?.Press();
+            if (off is not null) off.state = TapButton.State.Disabled;
+        }
+    }
 
     /// <summary>Shows the banner once the gallery is up.</summary>
     private sealed class BannerDemo : Behaviour

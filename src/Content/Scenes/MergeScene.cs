@@ -36,18 +36,17 @@ public static class MergeScene
             props.Box(new Vector3(x + 1.5f, 0.75f, 8f), new Vector3(3f, 0.14f, 0.1f), Color.FromHex(0xF4E3C1));
         }
         SceneKit.AddMesh("Scenery", props.Build("Merge Scenery"), Vector3.Zero);
-
-        SceneKit.AddCaption("Title", "Gearfuse", new Vector2(540, 1760), 110, Color.White);
-        SceneKit.AddCaption("Scene Name", "Merge", new Vector2(540, 1665), 48, new Color(1f, 1f, 1f, 0.85f));
-
-        var canvas = UiKit.Root();
-        SettingsPanel.Build(canvas.Transform);
-        SettingsPanel.Banner(canvas.Transform);
-        UiKit.FadeLayer();
+        var stand = new GameObject("Stand");
 
         var globals = new GameObject("Globals").AddComponent<Globals>();
         globals.mainCam = cam;
         globals.mergeCam = cam;
+
+        var canvas = UiKit.Root();
         globals.ui = canvas.Transform;
+        EconomyPanel.Build(canvas.Transform, stand.Transform);
+        SettingsPanel.Build(canvas.Transform);
+        SettingsPanel.Banner(canvas.Transform);
+        UiKit.FadeLayer();
     }
 }

@@ -67,12 +67,20 @@ public sealed class GameHost : IDisposable
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Runtime.Context);
 
+        // like a phone reporting a resume right after start-up: once a new scene's objects have
+        // started, they hear the application's current focus
+        Runtime.AfterSceneLoaded += _ => _focusDue = true;
         Runtime.Invoke(setup);
         Runtime.LoadSceneNow(firstScene);
     }
 
     /// <summary>Plays a scripted timeline (in addition to any real input).</summary>
-    public void Play(InputTimeline timeline) => _timeline = timeline;
+    public void Play(InputTimeline timeline)
+    {
+        _timeline = timeline;
+        timeline.FocusChanged = SetFocus;
+        timeline.PauseChanged = SetPause;
+    }
 
     public void RequestQuit() => _quitRequested = true;
 
@@ -102,8 +110,11 @@ public sealed class GameHost : IDisposable
             _shot = Options.ScreenshotFile;
             _screenshotTaken = true;
         }
+        bool focusDue = _focusDue;
+        _focusDue = false;
         Runtime.Frame(dt, _render ??= Render);
         Frames++;
+        if (focusDue && Application.IsFocused && IsRunning) Runtime.BroadcastFocus(true);
 
         if (Options.QuitAfter is float q && Time.UnscaledSeconds >= q - 1e-5f) _quitRequested = true;
         if (Application.TargetFrameRate != _appliedFps) ApplyFrameRate();
@@ -113,6 +124,7 @@ public sealed class GameHost : IDisposable
 
     private int _appliedFps = -1;
     private string? _shot;
+    private bool _focusDue;
     private Action? _render;
 
     private void Render()

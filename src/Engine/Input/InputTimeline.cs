@@ -14,11 +14,13 @@ public enum TimelineAction
     KeyUp = 5,
     Tap = 6,
     Drag = 7,
+    Focus = 8,
+    Pause = 9,
 }
 
 /// <summary>One scripted input: at game time <see cref="T"/> (unscaled seconds since start).</summary>
 public sealed record TimelineEntry(float T, TimelineAction Action, Vector2 Position = default, Key Key = Key.None,
-    string? Target = null, string? To = null, float Duration = 0f, int Index = 0);
+    string? Target = null, string? To = null, float Duration = 0f, int Index = 0, bool Flag = false);
 
 /// <summary>
 /// A scripted input timeline read from JSON: an array of entries such as
@@ -45,6 +47,12 @@ public sealed class InputTimeline
         public float start, duration;
     }
 
+    /// <summary>The application gains (true) or loses focus; the host tells every component.</summary>
+    public Action<bool>? FocusChanged { get; set; }
+
+    /// <summary>The application is paused (true) or resumed; the host tells every component.</summary>
+    public Action<bool>? PauseChanged { get; set; }
+
     /// <summary>Set when a named target could not be found; the host stops with exit code 2.</summary>
     public string? Error { get; private set; }
 
@@ -56,7 +64,7 @@ public sealed class InputTimeline
     public IReadOnlyList<TimelineEntry> Entries => _entries;
     public bool Finished => _next >= _entries.Count && _releaseNextFrame.Count == 0 && !_releasePointer && _drag is null;
 
-    public static IReadOnlyList<string> KnownActions { get; } = new[] { "down", "move", "up", "key", "keydown", "keyup", "tap", "drag" };
+    public static IReadOnlyList<string> KnownActions { get; } = new[] { "down", "move", "up", "key", "keydown", "keyup", "tap", "drag", "focus", "pause" };
 
     /// <summary>Reads a timeline file; failures carry a message that names the file and entry.</summary>
     public static InputTimeline Load(string path)
@@ -111,11 +119,20 @@ public sealed class InputTimeline
                 "keyup" => new TimelineEntry(t, TimelineAction.KeyUp, Key: KeyOf(p.Value, where)),
                 "tap" => new TimelineEntry(t, TimelineAction.Tap, Target: Name(p.Value, where, "tap")),
                 "drag" => DragEntry(t, p.Value, where, duration),
+                "focus" => new TimelineEntry(t, TimelineAction.Focus, Flag: Bool(p.Value, where, "focus")),
+                "pause" => new TimelineEntry(t, TimelineAction.Pause, Flag: Bool(p.Value, where, "pause")),
                 _ => throw new FormatException($"{where}: unknown action \"{p.Name}\"; actions are {string.Join(", ", KnownActions)}"),
             };
         }
         return entry ?? throw new FormatException($"{where}: has no action; actions are {string.Join(", ", KnownActions)}");
     }
+
+    private static bool Bool(JsonElement v, string where, string action) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new FormatException($"{where}: \"{action}\" needs true or false"),
+    };
 
     private static string Name(JsonElement v, string where, string action)
     {
@@ -176,6 +193,8 @@ public sealed class InputTimeline
                     break;
                 case TimelineAction.KeyDown: Input.Enqueue(InputEvent.Press(e.Key)); break;
                 case TimelineAction.KeyUp: Input.Enqueue(InputEvent.Release(e.Key)); break;
+                case TimelineAction.Focus: FocusChanged?.Invoke(e.Flag); break;
+                case TimelineAction.Pause: PauseChanged?.Invoke(e.Flag); break;
                 case TimelineAction.Tap:
                     if (!Resolve(e, e.Target!, out var at)) return;
                     Input.Enqueue(InputEvent.Down(at));

@@ -14,6 +14,16 @@ public sealed class QuandrelAdsManager : Singleton<QuandrelAdsManager>
     /// <summary>The advertising SDK's own user-consent flag.</summary>
     public static bool HasUserConsent { get; private set; }
 
+    /// <summary>A rewarded advertisement can be shown now. The house advertisements are not built yet, so none is.</summary>
+    public static bool IsRewardedAdReady => false;
+
+    /// <summary>Shows a rewarded advertisement under a placement and calls back; with none ready it fails at once.</summary>
+    public static void ShowRewardedAd(string placement, Action onSuccess, Action onFail)
+    {
+        Log.Info($"[QUANDREL] Rewarded ad requested for {placement}: none ready");
+        onFail();
+    }
+
     public void Initialize(bool withConsent, string userID)
     {
         if (initialized) return;

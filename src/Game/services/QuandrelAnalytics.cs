@@ -17,6 +17,15 @@ public sealed class QuandrelAnalytics : Singleton<QuandrelAnalytics>
         Log.Info($"[QUANDREL] Analytics initialized (consent {consent})");
     }
 
+    /// <summary>Sends a game event with its parameters; dropped until analytics is initialised.</summary>
+    public static void SendEvent(string eventName, params (string key, object value)[] args)
+    {
+        if (!initialized) return;
+        var text = new System.Text.StringBuilder("[QUANDREL] Event ").Append(eventName);
+        foreach (var (k, v) in args) text.Append(' ').Append(k).Append('=').Append(Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info(text.ToString());
+    }
+
     internal static void Reset()
     {
         initialized = false;

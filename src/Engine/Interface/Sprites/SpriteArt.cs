@@ -35,7 +35,7 @@ internal static class SpriteArt
         Icon("ad", Ad),
         Icon("ad-ticket", r => Ticket(r, play: true)),
         Icon("padlock", Padlock),
-        Icon("hand", Hand, pivotX: 62, pivotY: 8),
+        Icon("hand", Hand, pivotX: 62, pivotY: 3),
         Icon("star", Star),
         Icon("star-empty", StarEmpty),
         Icon("gear", Gear),

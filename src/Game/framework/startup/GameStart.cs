@@ -13,6 +13,9 @@ public static class GameStart
         ApplicationIdentity.Reset();
         UserConsentManager.Reset();
         QuandrelAnalytics.Reset();
+        AppFocusManager.Reset();
+        Connectivity.ResetListeners();
+        Connectivity.status = Connectivity.Status.Unavailable;
         Main.Load();
         Dispatch.Initialize();
     }

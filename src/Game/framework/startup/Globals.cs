@@ -6,7 +6,7 @@ namespace Gearfuse.Framework;
 /// The merge scene's holder of references many components need (cameras, the interface canvas,
 /// the economy tuning and the two priced buttons; those arrive with the economy).
 /// </summary>
-public sealed class Globals : Singleton<Globals>
+public sealed partial class Globals : Singleton<Globals>
 {
     public enum Phase
     {

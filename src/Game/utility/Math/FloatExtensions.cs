@@ -7,7 +7,7 @@ namespace Utility.Math;
 /// (<c>speed.AtLeast(0).AtMost(max)</c>). Conversions to integers round halves to even and give
 /// <see cref="int.MinValue"/> when the result does not fit.
 /// </summary>
-public static class FloatExtensions
+public static partial class FloatExtensions
 {
     public static float Saturate(this float n) => Mathx.Clamp01(n);
 

@@ -1,0 +1,255 @@
+using System.Buffers.Binary;
+
+namespace Cog;
+
+/// <summary>
+/// The horizontal metrics of a TrueType font, read straight from its tables (head, hhea, maxp,
+/// cmap formats 4 and 12, hmtx): enough to lay text out exactly as the backend will draw it.
+/// Sizes are em sizes in pixels: a glyph's advance at size s is advance × s ÷ unitsPerEm.
+/// </summary>
+public sealed class FontMetrics
+{
+    public const string DefaultFontPath = "assets/fonts/Quicksand-Bold.ttf";
+
+    /// <summary>The advance of every glyph when the font is missing, in em.</summary>
+    public const float FallbackAdvanceEm = 0.55f;
+
+    private static readonly Lazy<FontMetrics> DefaultFont = new(() => FindOrFallback(AppContext.BaseDirectory), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    // glyph index of every codepoint below 0x10000; the rest (rare) go through the groups
+    private readonly ushort[] _bmp;
+    private readonly uint[] _groups;
+    private readonly ushort[] _advances;
+
+    private FontMetrics(string name, int unitsPerEm, int ascender, int descender, int lineGap, ushort[] bmp, uint[] groups, ushort[] advances, bool fallback)
+    {
+        Name = name;
+        UnitsPerEm = unitsPerEm;
+        Ascender = ascender;
+        Descender = descender;
+        LineGap = lineGap;
+        _bmp = bmp;
+        _groups = groups;
+        _advances = advances;
+        IsFallback = fallback;
+    }
+
+    /// <summary>The file it came from, or "fallback".</summary>
+    public string Name { get; }
+
+    public int UnitsPerEm { get; }
+
+    /// <summary>Above the baseline, font units (positive).</summary>
+    public int Ascender { get; }
+
+    /// <summary>Below the baseline, font units (negative, as the font stores it).</summary>
+    public int Descender { get; }
+
+    public int LineGap { get; }
+
+    /// <summary>True when the font file could not be read and every glyph advances 0.55 em.</summary>
+    public bool IsFallback { get; }
+
+    public int GlyphCount => _advances.Length;
+
+    /// <summary>
+    /// The game's display font, found by walking up from the program's folder to
+    /// assets/fonts/Quicksand-Bold.ttf; a fixed-advance stand-in (with one warning) if it is missing.
+    /// </summary>
+    public static FontMetrics Default => DefaultFont.Value;
+
+    public static FontMetrics Load(string path) => Parse(File.ReadAllBytes(path), path);
+
+    /// <summary>A font-less stand-in: every codepoint advances 0.55 em.</summary>
+    public static FontMetrics Fallback() =>
+        new("fallback", 1000, 800, -200, 0, Array.Empty<ushort>(), Array.Empty<uint>(), new[] { (ushort)(FallbackAdvanceEm * 1000) }, true);
+
+    /// <summary>Reads a font from its bytes; throws <see cref="InvalidDataException"/> if they are not a TrueType font.</summary>
+    public static FontMetrics Parse(byte[] data, string name = "font")
+    {
+        try
+        {
+            return ParseTables(data, name);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            throw new InvalidDataException($"{name}: the font's tables are cut short", e);
+        }
+    }
+
+    private static FontMetrics ParseTables(byte[] data, string name)
+    {
+        ReadOnlySpan<byte> d = data;
+        int tables = U16(d, 4);
+        int head = -1, hhea = -1, maxp = -1, cmap = -1, hmtx = -1;
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = 12 + i * 16;
+            int offset = (int)U32(d, rec + 8);
+            switch (System.Text.Encoding.ASCII.GetString(data, rec, 4))
+            {
+                case "head": head = offset; break;
+                case "hhea": hhea = offset; break;
+                case "maxp": maxp = offset; break;
+                case "cmap": cmap = offset; break;
+                case "hmtx": hmtx = offset; break;
+            }
+        }
+        if (head < 0 || hhea < 0 || maxp < 0 || cmap < 0 || hmtx < 0)
+            throw new InvalidDataException($"{name}: not a TrueType font (a head, hhea, maxp, cmap or hmtx table is missing)");
+
+        int unitsPerEm = U16(d, head + 18);
+        int ascender = I16(d, hhea + 4), descender = I16(d, hhea + 6), lineGap = I16(d, hhea + 8);
+        int metrics = U16(d, hhea + 34);
+        int glyphs = U16(d, maxp + 4);
+        if (unitsPerEm == 0 || metrics == 0) throw new InvalidDataException($"{name}: no units per em or no horizontal metrics");
+
+        var advances = new ushort[Math.Max(glyphs, metrics)];
+        for (int g = 0; g < advances.Length; g++)
+            advances[g] = U16(d, hmtx + Math.Min(g, metrics - 1) * 4);
+
+        var bmp = new ushort[0x10000];
+        var groups = new List<uint>();
+        ReadCmap(d, cmap, bmp, groups);
+        return new FontMetrics(name, unitsPerEm, ascender, descender, lineGap, bmp, groups.ToArray(), advances, false);
+    }
+
+    private static void ReadCmap(ReadOnlySpan<byte> d, int cmap, ushort[] bmp, List<uint> groups)
+    {
+        int count = U16(d, cmap + 2);
+        int format4 = -1, format12 = -1;
+        for (int i = 0; i < count; i++)
+        {
+            int rec = cmap + 4 + i * 8;
+            int platform = U16(d, rec), encoding = U16(d, rec + 2);
+            int sub = cmap + (int)U32(d, rec + 4);
+            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
+            if (!unicode) continue;
+            int format = U16(d, sub);
+            if (format == 4 && format4 < 0) format4 = sub;
+            if (format == 12 && format12 < 0) format12 = sub;
+        }
+        if (format12 >= 0)
+        {
+            uint n = U32(d, format12 + 12);
+            for (uint k = 0; k < n; k++)
+            {
+                int g = format12 + 16 + (int)k * 12;
+                uint start = U32(d, g), end = U32(d, g + 4), glyph = U32(d, g + 8);
+                for (uint c = start; c <= end && c < 0x10000; c++) bmp[c] = (ushort)(glyph + c - start);
+                if (end >= 0x10000)
+                {
+                    groups.Add(start);
+                    groups.Add(end);
+                    groups.Add(glyph);
+                }
+            }
+            return;
+        }
+        if (format4 < 0) return;
+        int segs = U16(d, format4 + 6) / 2;
+        int ends = format4 + 14, starts = ends + segs * 2 + 2, deltas = starts + segs * 2, ranges = deltas + segs * 2;
+        for (int s = 0; s < segs; s++)
+        {
+            int start = U16(d, starts + s * 2), end = U16(d, ends + s * 2);
+            int delta = I16(d, deltas + s * 2), rangeOffset = U16(d, ranges + s * 2);
+            for (int c = start; c <= end && c != 0xFFFF; c++)
+            {
+                int glyph;
+                if (rangeOffset == 0) glyph = (c + delta) & 0xFFFF;
+                else
+                {
+                    glyph = U16(d, ranges + s * 2 + rangeOffset + (c - start) * 2);
+                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
+                }
+                bmp[c] = (ushort)glyph;
+            }
+        }
+    }
+
+    private static ushort U16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.Slice(at, 2));
+    private static short I16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadInt16BigEndian(d.Slice(at, 2));
+    private static uint U32(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt32BigEndian(d.Slice(at, 4));
+
+    /// <summary>The glyph a codepoint maps to; 0 (the missing-glyph box) when the font has none.</summary>
+    public int GlyphIndex(int codepoint)
+    {
+        if (IsFallback || codepoint < 0) return 0;
+        if (codepoint < 0x10000) return _bmp[codepoint];
+        for (int i = 0; i < _groups.Length; i += 3)
+            if ((uint)codepoint >= _groups[i] && (uint)codepoint <= _groups[i + 1]) return (int)(_groups[i + 2] + (uint)codepoint - _groups[i]);
+        return 0;
+    }
+
+    public bool HasGlyph(int codepoint) => IsFallback || GlyphIndex(codepoint) != 0;
+
+    /// <summary>The advance width of a codepoint in font units.</summary>
+    public int Advance(int codepoint)
+    {
+        int g = GlyphIndex(codepoint);
+        return _advances[g < _advances.Length ? g : 0];
+    }
+
+    /// <summary>The advance width in pixels at an em size in pixels (fractional).</summary>
+    public float Advance(int codepoint, float size) => Advance(codepoint) * size / UnitsPerEm;
+
+    public float Ascent(float size) => Ascender * size / UnitsPerEm;
+
+    /// <summary>Below the baseline in pixels (positive).</summary>
+    public float Descent(float size) => -Descender * size / UnitsPerEm;
+
+    /// <summary>Baseline to baseline: ascent + descent + line gap.</summary>
+    public float LineHeight(float size) => (Ascender - Descender + LineGap) * size / UnitsPerEm;
+
+    /// <summary>
+    /// (ascender − descender) ÷ unitsPerEm. Loaders that size a font by its full height (stb_truetype's
+    /// pixel height, which raylib's font size is) need em size × this to draw at that em size.
+    /// </summary>
+    public float PixelHeightPerEm => (float)(Ascender - Descender) / UnitsPerEm;
+
+    /// <summary>The width of plain text (no tags, one line): the sum of its advances.</summary>
+    public float Measure(ReadOnlySpan<char> text, float size)
+    {
+        long units = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            units += Advance(cp);
+        }
+        return units * size / UnitsPerEm;
+    }
+
+    // Never throws: a missing or broken font costs the exact widths, not the game.
+    internal static FontMetrics FindOrFallback(string start)
+    {
+        string? path = FindUpward(start, DefaultFontPath);
+        if (path != null)
+        {
+            try
+            {
+                return Load(path);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Font {path} could not be read ({e.Message}); text is measured at a fixed {FallbackAdvanceEm} em per glyph.");
+                return Fallback();
+            }
+        }
+        Log.Warning($"Font {DefaultFontPath} was not found above {start}; text is measured at a fixed {FallbackAdvanceEm} em per glyph.");
+        return Fallback();
+    }
+
+    internal static string? FindUpward(string start, string relative)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, relative);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public override string ToString() => $"{Path.GetFileName(Name)} ({UnitsPerEm} units per em, ascender {Ascender}, descender {Descender}, gap {LineGap})";
+}

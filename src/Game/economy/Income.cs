@@ -1,0 +1,175 @@
+using System.Numerics;
+using Cog;
+using Gearfuse.Framework;
+using Gearfuse.Services;
+using Utility.Math;
+using Utility.Random;
+using Utility.Scheduling;
+
+namespace Gearfuse.Economy;
+
+/// <summary>
+/// The car's earnings: the income per second paid into the wallet in small ticks (faster while the
+/// car is tapped), the rate shown above the car, and the bank that fills at 3 % while the game is
+/// away, for at most four hours.
+/// </summary>
+public sealed class Income : Behaviour, IStorable<Value>, IStorable<Bank>
+{
+    public const string IncomeBoostKey = "boost.income";
+
+#pragma warning disable IDE1006 // read across the game as Income.Factor
+    public static float Factor;
+#pragma warning restore IDE1006
+
+    public int level = 1;
+    public Bank bank = new();
+    public int multiplier = 1;
+    public float boostFactor;
+    public float boost = 1f;
+    public float perSec;
+    public TimedBool shouldGetIncome = false.For(0.5f);
+    public IDriverBoost? driver;
+    public WorldText? unitLabel;
+    public Vector3 unitPos;
+    public Color unitColor = Color.White;
+    public Color boostedColor = Color.FromHex(0xFFD43B);
+    public WorldText? incomeFX;
+
+    /// <summary>Shows the bank when the player comes back (the passive-income popup); null until that popup exists.</summary>
+    public Action<Bank>? passiveIncome;
+
+    private float _labelSize = 56f;
+    private float _labelScale = 1f;
+    private float _shownRate = float.NaN;
+
+    private static int IncomeBoostLevel => PlayerPrefs.GetInt(IncomeBoostKey, 0);
+
+    private static Globals? G => Globals.instance;
+
+    protected override void Awake()
+    {
+        multiplier = 1;
+        if (unitLabel is not null)
+        {
+            unitPos = unitLabel.Transform.LocalPosition;
+            _labelSize = unitLabel.FontSize;
+        }
+        Factor = 0f;
+        shouldGetIncome = false.For(0.5f);
+        boostFactor = 0.05f * IncomeBoostLevel;
+        Factor = G?.Income(level) ?? 0f;
+        AppFocusManager.OnStatusChange += PassiveIncome;
+    }
+
+    protected override void OnDestroy() => AppFocusManager.OnStatusChange -= PassiveIncome;
+
+    /// <summary>The rate right now: boosts, double income and the tap boost.</summary>
+    public float Rate => (boostFactor + 1f) * multiplier * Factor * boost;
+
+    protected override void Update()
+    {
+        float carSpeed = driver?.CarSpeed ?? 0f;
+        boost = 1f + Mathx.Clamp01((driver?.Boost ?? 0f) / (carSpeed + 1f));
+        float rate = Rate;
+        Display(rate);
+        if (shouldGetIncome.OnUpdate())
+        {
+            float t = 1f / boost;
+            shouldGetIncome = false.For(t);
+            Earn(rate * t);
+        }
+    }
+
+    /// <summary>Pays cash now, once the first chapter of the tutorial is passed.</summary>
+    public void Earn(float amount)
+    {
+        if (!Tutorials.Tutorial.IsIntroduced || !IsActiveAndEnabled) return;
+        Wallet.Deposit(Property.Cash(amount));
+    }
+
+    private void Display(float rate)
+    {
+        float a = boost * 0.1f;
+        float w = MathF.Sin(Time.Seconds * multiplier * (a + level * 0.05f + 10f));
+        if (rate > 0f) perSec += (rate - perSec) * Mathx.Clamp01(MathF.Abs(rate - perSec) / (2f * rate) + 0.36f);
+        else perSec = 0f;
+        if (unitLabel is null) return;
+        if (perSec != _shownRate)
+        {
+            _shownRate = perSec;
+            unitLabel.Value = "$" + perSec.WithUnits(Wallet.units, true) + " / s";
+        }
+        var t = unitLabel.Transform;
+        float s = t.LocalScale.Z;
+        if (!Tweens.IsTweening(t))
+        {
+            s += ((multiplier - 1) * 0.36f + a + multiplier * 0.025f * w + 1f - s) * 0.25f;
+            t.LocalScale = new Vector3(s);
+        }
+        unitLabel.FontSize = _labelSize * t.LocalScale.Z * _labelScale;
+        float k = Mathx.Clamp01((driver?.Boost ?? 0f) / ((driver?.Speed ?? 0f) + 2f));
+        unitLabel.Color = Color.Lerp(unitColor, boostedColor, k);
+    }
+
+    /// <summary>One income level up (the income button was bought).</summary>
+    public void Upgrade()
+    {
+        level += 1;
+        Factor = G?.Income(level) ?? 0f;
+        QuandrelAnalytics.SendEvent("income_upgrade", ("level", level));
+        Tutorials.Tutorial.instance?.Proceed(4, 1f);
+        if (unitLabel is null) return;
+        var t = unitLabel.Transform;
+        Tweens.Complete(t);
+        t.PunchScale(new Vector3(1f + 0.25f * Randomly.Probability), 0.42f, 2, 0.5f).Ease(Ease.OutCubic);
+    }
+
+    /// <summary>Credits the bank for the time away (more than five minutes, at most four hours in all), then offers it.</summary>
+    public void PassiveIncome(bool isFocused)
+    {
+        if (!isFocused) return;
+        int away = Math.Min(AppFocusManager.duration, Math.Max(Bank.MaxTerm - bank.term, 0));
+        if (away > 300)
+        {
+            bank.balance += (boostFactor + 1f) * multiplier * Factor * away * 0.03f * (IncomeBoostLevel * 0.03f + 1f);
+            bank.term = Math.Min(bank.term + away, Bank.MaxTerm);
+            Log.Info($"Bank credited for {away} s away: {bank}");
+        }
+        if (!IsActiveAndEnabled) return;
+        this.Schedule(() =>
+        {
+            if (Tutorials.Tutorial.IsIntroduced && bank.balance > 0f) passiveIncome?.Invoke(bank);
+        }).After(1.5f);
+    }
+
+    /// <summary>A floating "+$" over the car for a race award.</summary>
+    public void RaceAward(float amount)
+    {
+        if (incomeFX is null) return;
+        var fx = Instantiate(incomeFX, Transform.Parent);
+        fx.GameObject.SetActive(true);
+        fx.Transform.Position = Transform.Position;
+        fx.Transform.LocalScale = Vector3.One;
+        fx.Value = "+$" + amount.WithUnits(Wallet.units, true);
+        var t = fx.Transform;
+        t.MoveY(Transform.Position.Y + 0.75f + 0.25f * Randomly.Probability, 1.1f).Ease(Ease.OutCirc);
+        var start = fx.Color;
+        Tween.To(fx, () => fx.Color, c => fx.Color = c, start with { A = 0f }, 0.25f).Delay(1f).Ease(Ease.OutCirc)
+            .OnComplete(() => Destroy(fx.GameObject));
+    }
+
+    Value IStorable<Value>.Dump() => level;
+    void IStorable<Value>.Store(Value t)
+    {
+        level = Math.Max(1, (int)t);
+        // keep the rate in step even when the record arrives after this component woke
+        Factor = G?.Income(level) ?? 0f;
+    }
+    Bank IStorable<Bank>.Dump() => bank;
+    void IStorable<Bank>.Store(Bank t) => bank = t;
+
+    public Value DumpLevel() => level;
+    public void StoreLevel(Value v) => ((IStorable<Value>)this).Store(v);
+    public Bank DumpBank() => bank;
+    public void StoreBank(Bank b) => bank = b ?? new Bank();
+}

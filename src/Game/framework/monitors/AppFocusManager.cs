@@ -1,0 +1,55 @@
+using Cog;
+
+namespace Gearfuse.Framework;
+
+/// <summary>
+/// Whether the application is in the foreground, and how long it was away before its last return
+/// (the idle economy pays for time away). The moment it leaves is stored, so a cold start after an
+/// hour counts an hour.
+/// </summary>
+public sealed class AppFocusManager : Behaviour
+{
+    public const string Key = "appfocus.cts";
+
+    public static bool status;
+    public static int duration;
+    public static event Action<bool>? OnStatusChange;
+
+    protected override void Awake() => Refresh(true);
+
+    protected override void OnApplicationFocus(bool focus) => SetStatus(focus);
+
+    protected override void OnApplicationPause(bool pause) => SetStatus(!pause);
+
+    protected override void OnApplicationQuit() => SetStatus(false);
+
+    public static void SetStatus(bool s)
+    {
+        if (status == s) return;
+        status = s;
+        Refresh(s);
+        OnStatusChange?.Invoke(status);
+    }
+
+    private static void Refresh(bool comingBack)
+    {
+        long now = WallClock.UnixSeconds;
+        if (!comingBack)
+        {
+            PlayerPrefs.SetInt(Key, (int)now);
+            PlayerPrefs.Save();
+            return;
+        }
+        long left = PlayerPrefs.HasKey(Key) ? PlayerPrefs.GetInt(Key) : now;
+        duration = (int)Math.Max(now - left, 0);
+        Log.Info($"App opened after {duration} seconds");
+    }
+
+    /// <summary>A new game in the same process starts from the monitor's defaults.</summary>
+    internal static void Reset()
+    {
+        status = false;
+        duration = 0;
+        OnStatusChange = null;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Text;
+using System.Text.Json;
+using Gearfuse.Economy;
+
+namespace Gearfuse.Framework;
+
+/// <summary>
+/// The JSON forms of the saved records, field by field in a fixed order. Reading is strict: a record
+/// that does not parse, or holds a value of the wrong kind (text for a number, a number that is not
+/// finite, a level below 1), is refused with a reason, so the caller can treat it as missing.
+/// </summary>
+public static class SaveRecords
+{
+    public sealed class RecordException : Exception
+    {
+        public RecordException(string message) : base(message) { }
+    }
+
+    public static string Write(Action<Utf8JsonWriter> body)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            body(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    public static string Finance(Finance f) => Write(w =>
+    {
+        w.WriteNumber("cash", f.cash);
+        w.WriteNumber("tickets", f.tickets);
+        w.WriteNumber("gems", f.gems);
+    });
+
+    public static string Bank(Bank b) => Write(w =>
+    {
+        w.WriteNumber("balance", b.balance);
+        w.WriteNumber("term", b.term);
+    });
+
+    public static string ButtonState(ButtonState s) => Write(w =>
+    {
+        w.WriteNumber("level", s.level);
+        w.WriteBoolean("adsActive", s.adsActive);
+    });
+
+    public static Finance ReadFinance(string json) => Read(json, r =>
+        new Finance(Float(r, "cash"), Int(r, "tickets"), Int(r, "gems")));
+
+    public static Bank ReadBank(string json) => Read(json, r =>
+    {
+        int term = Int(r, "term");
+        if (term < 0) throw new RecordException("term is negative");
+        return new Bank(Float(r, "balance"), term);
+    });
+
+    public static ButtonState ReadButtonState(string json) => Read(json, r =>
+    {
+        int level = Int(r, "level");
+        if (level < 1) throw new RecordException($"level {level} is below 1");
+        return new ButtonState(level, Bool(r, "adsActive"));
+    });
+
+    public static T Read<T>(string json, Func<JsonElement, T> build)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new RecordException("not a JSON object");
+            return build(doc.RootElement);
+        }
+        catch (JsonException e)
+        {
+            throw new RecordException("not valid JSON: " + e.Message);
+        }
+    }
+
+    public static float Float(JsonElement r, string name)
+    {
+        var v = Field(r, name, JsonValueKind.Number);
+        if (!v.TryGetDouble(out double d) || !double.IsFinite(d) || !float.IsFinite((float)d))
+            throw new RecordException($"{name} is not a finite number");
+        return (float)d;
+    }
+
+    public static int Int(JsonElement r, string name)
+    {
+        var v = Field(r, name, JsonValueKind.Number);
+        if (!v.TryGetInt32(out int i)) throw new RecordException($"{name} is not a whole number");
+        return i;
+    }
+
+    public static bool Bool(JsonElement r, string name)
+    {
+        if (!r.TryGetProperty(name, out var v)) throw new RecordException($"{name} is missing");
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new RecordException($"{name} is not true or false"),
+        };
+    }
+
+    private static JsonElement Field(JsonElement r, string name, JsonValueKind kind)
+    {
+        if (!r.TryGetProperty(name, out var v)) throw new RecordException($"{name} is missing");
+        if (v.ValueKind != kind) throw new RecordException($"{name} is {v.ValueKind.ToString().ToLowerInvariant()}, not a {kind.ToString().ToLowerInvariant()}");
+        return v;
+    }
+}

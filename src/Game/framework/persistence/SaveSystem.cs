@@ -1,0 +1,115 @@
+using Cog;
+using Gearfuse.Economy;
+using Gearfuse.Tutorials;
+
+namespace Gearfuse.Framework;
+
+/// <summary>
+/// Restores the merge scene's progress when it is created and writes it back when the application
+/// loses focus, pauses or quits, and when asked. Nothing is written before the player has passed the
+/// tutorial's first chapter. A damaged record loads as missing (defaults, one error line) without
+/// touching the others, and stays untouched in the store until the player's next save.
+/// </summary>
+public sealed class SaveSystem : Singleton<SaveSystem>
+{
+    public const string Version = "0.9.44";
+
+    public const string WalletKey = "Wallet.finance";
+    public const string LegacyWalletKey = "Wallet.money";
+    public const string IncomeLevelKey = "Income.level";
+    public const string BankKey = "Income.bank";
+    public const string IncomeCostKey = "Income.cost";
+    public const string PartsCostKey = "Parts.cost";
+
+    public Wallet? wallet;
+    public Income? income;
+    public CostButton? incomeButton;
+    public CostButton? partButton;
+
+    /// <summary>Whether the scene's persistence component is switched on.</summary>
+    public static bool IsEnabled => instance is { } s && s.Enabled;
+
+    protected override void OnAwake() => Restore();
+
+    public void Restore()
+    {
+        Migrate();
+        if (wallet is not null)
+        {
+            Finance? f = Load(WalletKey, SaveRecords.ReadFinance);
+            if (f is null && !PlayerPrefs.HasKey(WalletKey) && PlayerPrefs.HasKey(LegacyWalletKey))
+                f = new Finance(PlayerPrefs.GetFloat(LegacyWalletKey), 0, 0);
+            wallet.Store(f ?? new Finance());
+        }
+        if (income is not null)
+        {
+            float lvl = PlayerPrefs.GetFloat(IncomeLevelKey, 1f);
+            if (!float.IsFinite(lvl) || lvl < 1f)
+            {
+                Log.Error($"Saved {IncomeLevelKey} ({lvl}) is not a level; starting from level 1");
+                lvl = 1f;
+            }
+            income.StoreLevel(lvl);
+            income.StoreBank(Load(BankKey, SaveRecords.ReadBank) ?? new Bank(0f, 0));
+        }
+        incomeButton?.Store(Load(IncomeCostKey, SaveRecords.ReadButtonState) ?? new ButtonState(1, true));
+        partButton?.Store(Load(PartsCostKey, SaveRecords.ReadButtonState) ?? new ButtonState(1, true));
+    }
+
+    /// <summary>The one-time migration for this version: the tutorial restarts its chapter.</summary>
+    private static void Migrate()
+    {
+        if (PlayerPrefs.GetInt(Version, 0) != 0) return;
+        PlayerPrefs.SetInt(Tutorial.Key, 0);
+        PlayerPrefs.SetInt(Version, 1);
+        var t = Tutorial.instance;
+        if (t is null || t.Completed) return;
+        t.Revert(t.Passed(Tutorial.Chapter.Basics) ? 6 : 0, force: true);
+    }
+
+    /// <summary>A stored record, or null when it is missing or cannot be used (then reported once).</summary>
+    private static T? Load<T>(string key, Func<string, T> read) where T : class
+    {
+        if (!PlayerPrefs.HasKey(key)) return null;
+        string json = PlayerPrefs.GetString(key, "");
+        if (json.Length == 0) return null;
+        try
+        {
+            return read(json);
+        }
+        catch (SaveRecords.RecordException e)
+        {
+            Log.Error($"Saved {key} is damaged ({e.Message}); using the defaults for it");
+            return null;
+        }
+    }
+
+    /// <summary>Writes every record now (once the first chapter is passed); the store goes to disk later.</summary>
+    public void SaveData()
+    {
+        if (!Enabled || !Tutorial.IsPassed(Tutorial.Chapter.Basics)) return;
+        if (wallet is not null) PlayerPrefs.SetString(WalletKey, SaveRecords.Finance(wallet.Dump()));
+        if (income is not null)
+        {
+            PlayerPrefs.SetFloat(IncomeLevelKey, income.DumpLevel());
+            PlayerPrefs.SetString(BankKey, SaveRecords.Bank(income.DumpBank()));
+        }
+        if (incomeButton is not null) PlayerPrefs.SetString(IncomeCostKey, SaveRecords.ButtonState(incomeButton.Dump()));
+        if (partButton is not null) PlayerPrefs.SetString(PartsCostKey, SaveRecords.ButtonState(partButton.Dump()));
+    }
+
+    /// <summary>Saves through the scene's persistence component (none configured: nothing is written).</summary>
+    public static void Save() => instance?.SaveData();
+
+    protected override void OnApplicationFocus(bool focus)
+    {
+        if (!focus) SaveData();
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (pause) SaveData();
+    }
+
+    protected override void OnApplicationQuit() => SaveData();
+}
