@@ -23,7 +23,7 @@ public static class EconomyPanel
 
         var wallet = WalletBar.Build(ui);
 
-        var incomeGo = new GameObject("Income", stand);
+        var incomeGo = new GameObject("Income Meter", stand);
         incomeGo.Transform.LocalPosition = Vector3.Zero;
         var labelGo = new GameObject("Income Label", incomeGo.Transform);
         labelGo.Transform.LocalPosition = new Vector3(0f, 2.7f, 0f);

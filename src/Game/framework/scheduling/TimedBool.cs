@@ -29,6 +29,8 @@ public sealed class TimedBool
     public bool OnUpdate()
     {
         _timer = MathF.Max(_timer - Time.DeltaTime, 0f);
+        // a residue of float rounding (0.5 − 25 × 0.02) must not cost a whole extra frame
+        if (_timer < 1e-5f) _timer = 0f;
         if (_timer > 0f) return _value;
         _value = _target;
         return _value;

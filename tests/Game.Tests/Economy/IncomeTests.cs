@@ -1,0 +1,153 @@
+using Cog;
+using Gearfuse.Economy;
+using Gearfuse.Framework;
+
+namespace Game.Tests.Economy;
+
+public sealed class IncomeTests : IDisposable
+{
+    private readonly DateTimeOffset _start = new(2026, 12, 22, 12, 0, 0, TimeSpan.Zero);
+    private DateTimeOffset _now;
+
+    public IncomeTests()
+    {
+        _now = _start;
+        WallClock.Source = () => _now;
+    }
+
+    public void Dispose() => WallClock.Source = () => DateTimeOffset.UtcNow;
+
+    private sealed class FakeDriver : IDriverBoost
+    {
+        public float Boost { get; set; }
+        public float Speed => 0f;
+        public float CarSpeed => 0f;
+    }
+
+    /// <summary>A veteran at income level 2 (10 per second) who left <paramref name="awaySeconds"/> ago.</summary>
+    private MergeGame ComeBackAfter(int awaySeconds, Action<PrefsStore>? more = null) => new(p =>
+    {
+        MergeGame.Veteran(p);
+        p.SetFloat("Income.level", 2f);
+        p.SetInt(AppFocusManager.Key, (int)_start.ToUnixTimeSeconds() - awaySeconds);
+        more?.Invoke(p);
+    });
+
+    [Theory]
+    [InlineData(300, 0f, 0)]
+    [InlineData(301, 90.3f, 301)]
+    [InlineData(36000, 4320f, 14400)] // ten hours: four are credited
+    public void AColdStartCreditsTheBankForTheTimeAway(int away, float balance, int term)
+    {
+        using var g = ComeBackAfter(away);
+        Assert.Equal(10f, Income.Factor);
+        Assert.Equal(balance, g.Income.bank.balance, 2);
+        Assert.Equal(term, g.Income.bank.term);
+        Assert.Equal(1, g.Session.Log.Count($"App opened after {away} seconds") - 1); // on creation and on the resume after start-up
+    }
+
+    [Fact]
+    public void AFullBankTakesNoMoreAndDoubleIncomeDoublesTheAccrual()
+    {
+        using (var g = ComeBackAfter(36000))
+        {
+            _now = _start.AddSeconds(1);
+            g.Session.Host.SetFocus(false);
+            _now = _start.AddHours(3);
+            g.Session.Host.SetFocus(true);
+            Assert.Equal(14400, g.Income.bank.term);
+            Assert.Equal(4320f, g.Income.bank.balance, 2);
+        }
+        _now = _start;
+        using (var g = ComeBackAfter(0))
+        {
+            g.Income.multiplier = 2;
+            g.Session.Host.SetFocus(false);
+            _now = _start.AddSeconds(301);
+            g.Session.Host.SetFocus(true);
+            Assert.Equal(180.6f, g.Income.bank.balance, 2);
+        }
+    }
+
+    [Fact]
+    public void TicksComeOnceASecondAndTwiceAsOftenAtFullBoostForTheSameAmount()
+    {
+        using var g = ComeBackAfter(0);
+        float start = Wallet.cash;
+        g.Session.StepSeconds(0.45f);
+        Assert.Equal(start, Wallet.cash);     // the first tick comes 0.5 s after creation
+        g.Session.StepSeconds(0.1f);
+        Assert.Equal(start + 10f, Wallet.cash, 3);
+        g.Session.StepSeconds(1f);
+        Assert.Equal(start + 20f, Wallet.cash, 3);
+
+        g.Income.driver = new FakeDriver { Boost = 5f }; // boost 2: every half second
+        g.Session.StepSeconds(1.02f); // the tick already counting down at boost 1 comes first
+        var ticks = new List<float>();
+        float last = Wallet.cash;
+        for (int i = 0; i < 120; i++)
+        {
+            g.Session.Step();
+            if (Wallet.cash != last) ticks.Add(Wallet.cash - last);
+            last = Wallet.cash;
+        }
+        // two seconds at 60 fps: four ticks, each worth what one tick a second was worth
+        Assert.Equal(4, ticks.Count);
+        Assert.All(ticks, t => Assert.Equal(10f, t, 3));
+    }
+
+    [Fact]
+    public void NoIncomeBeforeTheFirstChapterIsPassed()
+    {
+        using var g = new MergeGame(p => { p.SetInt(SaveSystem.Version, 1); p.SetInt("Tutorial.step", 3); });
+        g.Session.StepSeconds(3f);
+        Assert.Equal(0f, Wallet.cash);
+    }
+
+    [Fact]
+    public void PricedButtonsStepTheirLevelAndPrice()
+    {
+        using var g = new MergeGame(MergeGame.Veteran);
+        var buy = g.Button("Buy");
+        Assert.Equal("FREE", buy.costLabel!.Value);
+        buy.Buy();
+        Assert.Equal(2, buy.level);
+        Assert.Equal(0f, Wallet.cash); // free: nothing taken
+        buy.Buy();
+        buy.Buy();
+        Assert.Equal(4, buy.level);
+        Assert.Equal(50f, buy.price); // income 5 × tap boost 2 × payoff 5 s
+        Assert.Equal("$50", buy.costLabel.Value);
+
+        // short of cash: disabled, and a purchase still counts while the wallet refuses
+        g.Wallet.account = new Finance(40f, 0, 0);
+        g.Session.Step();
+        Assert.Equal(Gearfuse.Interface.TapButton.State.Disabled, buy.state);
+        buy.Buy();
+        Assert.Equal(5, buy.level);
+        Assert.Equal(40f, Wallet.cash);
+
+        g.Wallet.account = new Finance(1e6f, 0, 0);
+        g.Session.Step();
+        Assert.Equal(Gearfuse.Interface.TapButton.State.Released, buy.state);
+        float price = buy.price;
+        buy.Buy();
+        Assert.Equal(1e6f - price, Wallet.cash, 0);
+    }
+
+    [Fact]
+    public void TheIncomeButtonRaisesTheLevelWithinTheCap()
+    {
+        using var g = new MergeGame(MergeGame.Veteran);
+        var up = g.Button("Income");
+        g.Wallet.account = new Finance(1e9f, 0, 0);
+        g.Session.Step();
+        Assert.True(up.Check());
+        up.Press();
+        up.Release(true);
+        Assert.Equal(2, g.Income.level);
+        Assert.Equal(10f, Income.Factor);
+        // the cap is two income levels while parts are at level 7 or below
+        Assert.False(up.Check());
+    }
+}

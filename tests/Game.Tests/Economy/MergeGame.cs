@@ -1,0 +1,40 @@
+using Cog;
+using Gearfuse.Content;
+using Gearfuse.Economy;
+using Gearfuse.Framework;
+
+namespace Game.Tests.Economy;
+
+/// <summary>The real merge scene on the headless host, over a data folder prepared with saved values.</summary>
+public sealed class MergeGame : IDisposable
+{
+    public HeadlessSession Session { get; }
+
+    public MergeGame(Action<PrefsStore>? saved = null, string? dataDir = null, Action<LogCapture>? expect = null)
+    {
+        Session = new HeadlessSession(dataDir);
+        expect?.Invoke(Session.Log);
+        if (saved is not null)
+        {
+            Directory.CreateDirectory(Session.DataDir);
+            var store = new PrefsStore(Session.DataDir);
+            saved(store);
+            store.Save();
+        }
+        Session.Boot(GameContent.Install, "Merge");
+        Session.Step();
+    }
+
+    /// <summary>Saved values of a player past the first chapter of the tutorial (so income pays and saves happen).</summary>
+    public static void Veteran(PrefsStore p)
+    {
+        p.SetInt(SaveSystem.Version, 1);
+        p.SetInt("Tutorial.step", 7);
+    }
+
+    public Wallet Wallet => Wallet.instance!;
+    public Income Income => EngineObject.FindObjectOfType<Income>()!;
+    public CostButton Button(string name) => GameObject.Find(name)!.GetComponent<CostButton>()!;
+
+    public void Dispose() => Session.Dispose();
+}

@@ -1,0 +1,96 @@
+using Cog;
+using Gearfuse.Economy;
+using Gearfuse.Framework;
+using Gearfuse.Tutorials;
+
+namespace Game.Tests.Economy;
+
+public class PersistenceTests
+{
+    [Fact]
+    public void AFreshInstallStartsFromTheDefaultsAndRunsTheMigrationOnce()
+    {
+        using var g = new MergeGame();
+        Assert.Equal(new Finance(0f, 0, 0), g.Wallet.account);
+        Assert.Equal(1, g.Income.level);
+        Assert.Equal(new Bank(0f, 0), g.Income.bank);
+        Assert.Equal(new ButtonState(1, true), g.Button("Buy").Dump());
+        Assert.Equal(new ButtonState(1, true), g.Button("Income").Dump());
+        Assert.Equal(1, PlayerPrefs.GetInt(SaveSystem.Version));
+        Assert.Equal(0, PlayerPrefs.GetInt(Tutorial.Key, -1));
+    }
+
+    [Fact]
+    public void AnInstallWithOnlyTheOldWalletKeyKeepsItsCashAndTheKey()
+    {
+        using var g = new MergeGame(p =>
+        {
+            MergeGame.Veteran(p);
+            p.SetFloat(SaveSystem.LegacyWalletKey, 500f);
+        });
+        Assert.Equal(new Finance(500f, 0, 0), g.Wallet.account);
+        SaveSystem.Save();
+        Assert.Equal("{\"cash\":500,\"tickets\":0,\"gems\":0}", PlayerPrefs.GetString(SaveSystem.WalletKey));
+        Assert.Equal(500f, PlayerPrefs.GetFloat(SaveSystem.LegacyWalletKey));
+        Assert.Equal(7, Tutorial.Step); // the marker was there: the step stands
+    }
+
+    [Fact]
+    public void RecordsAreWrittenInTheirFixedShapes()
+    {
+        using var g = new MergeGame(MergeGame.Veteran);
+        g.Wallet.account = new Finance(1250.5f, 3, 12);
+        g.Income.bank = new Bank(90.25f, 301);
+        SaveSystem.Save();
+        Assert.Equal("{\"cash\":1250.5,\"tickets\":3,\"gems\":12}", PlayerPrefs.GetString("Wallet.finance"));
+        Assert.Equal("{\"balance\":90.25,\"term\":301}", PlayerPrefs.GetString("Income.bank"));
+        Assert.Equal("{\"level\":1,\"adsActive\":true}", PlayerPrefs.GetString("Parts.cost"));
+        Assert.Equal(1f, PlayerPrefs.GetFloat("Income.level"));
+    }
+
+    [Fact]
+    public void ADamagedRecordLoadsAsMissingAndTheRestStillLoads()
+    {
+        using var g = new MergeGame(p =>
+        {
+            MergeGame.Veteran(p);
+            p.SetString("Wallet.finance", "{\"cash\":\"lots\",\"tickets\":1,\"gems\":2}");
+            p.SetString("Income.bank", "{\"balance\":NaN,\"term\":5}");
+            p.SetString("Parts.cost", "{\"level\":-3,\"adsActive\":true}");
+            p.SetString("Income.cost", "{\"level\":4,\"adsActive\":false}");
+            p.SetFloat("Income.level", 3f);
+        }, expect: log => log.ExpectError("Saved (Wallet.finance|Income.bank|Parts.cost) is damaged"));
+        Assert.Equal(new Finance(0f, 0, 0), g.Wallet.account);
+        Assert.Equal(new Bank(0f, 0), g.Income.bank);
+        Assert.Equal(new ButtonState(1, true), g.Button("Buy").Dump());
+        Assert.Equal(new ButtonState(4, false), g.Button("Income").Dump());
+        Assert.Equal(3, g.Income.level);
+        Assert.Equal(3, g.Session.Log.Errors.Count); // one line per damaged record
+        // nothing is overwritten before the player's own next save
+        Assert.Equal("{\"cash\":\"lots\",\"tickets\":1,\"gems\":2}", PlayerPrefs.GetString("Wallet.finance"));
+    }
+
+    [Fact]
+    public void NothingIsSavedDuringTheFirstChapter()
+    {
+        using var g = new MergeGame(p => p.SetInt(SaveSystem.Version, 1));
+        g.Wallet.account = new Finance(10f, 0, 0);
+        g.Session.Host.SetFocus(false);
+        g.Session.Host.SetPause(true);
+        Assert.False(PlayerPrefs.HasKey("Wallet.finance"));
+        g.Session.Quit();
+        Assert.False(new PrefsStore(g.Session.DataDir).HasKey("Wallet.finance"));
+    }
+
+    [Fact]
+    public void LosingFocusSavesAndAQuitReachesTheDisk()
+    {
+        using var g = new MergeGame(MergeGame.Veteran);
+        g.Wallet.account = new Finance(42f, 1, 2);
+        g.Session.Host.SetFocus(false);
+        Assert.Equal("{\"cash\":42,\"tickets\":1,\"gems\":2}", PlayerPrefs.GetString("Wallet.finance"));
+        g.Wallet.account = new Finance(43f, 1, 2);
+        g.Session.Quit();
+        Assert.Equal("{\"cash\":43,\"tickets\":1,\"gems\":2}", new PrefsStore(g.Session.DataDir).GetString("Wallet.finance"));
+    }
+}
