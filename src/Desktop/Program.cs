@@ -38,8 +38,11 @@ public static class Program
                 case "tween":
                     TweenBenchmark.Run(Console.Out);
                     return 0;
+                case "physics":
+                    PhysicsBenchmark.Run(Console.Out);
+                    return 0;
                 default:
-                    Console.Error.WriteLine($"gearfuse: unknown benchmark '{options.Bench}'; benchmarks are: loop, ui, tween");
+                    Console.Error.WriteLine($"gearfuse: unknown benchmark '{options.Bench}'; benchmarks are: loop, ui, tween, physics");
                     return 2;
             }
         }

@@ -38,6 +38,9 @@ public sealed partial class Runtime
     private int _batchDepth;
     private float _fixedAccumulator;
 
+    /// <summary>The physics simulation, made when the first rigidbody or collider wakes.</summary>
+    internal PhysicsWorld? PhysicsWorld;
+
     /// <summary>Raised once per fixed step, after every FixedUpdate (the physics world steps here).</summary>
     public event Action<float>? FixedStepped;
 
@@ -50,6 +53,7 @@ public sealed partial class Runtime
         TweenRunner.Reset();
         CanvasSystem.Reset();
         SceneManager.ClearListeners();
+        Physics.ResetSettings();
         Current = this;
     }
 
@@ -603,6 +607,7 @@ public sealed partial class Runtime
             _templates.Roots.Clear();
             Timers.CancelAll();
             Context.Drain();
+            PhysicsWorld?.Dispose();
         }
         finally
         {

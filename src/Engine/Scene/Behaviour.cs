@@ -15,6 +15,8 @@ namespace Cog;
 /// <c>LateUpdate</c>, drawing, end-of-frame routines, then deferred destroys and a pending scene load.</item>
 /// <item><c>OnDisable</c> when disabled, deactivated or destroyed; <c>OnDestroy</c> once, when destroyed
 /// (only if it ever woke).</item>
+/// <item><c>OnCollisionEnter/Stay/Exit</c> and <c>OnTriggerEnter/Stay/Exit</c> after each physics step (inside the
+/// fixed step), to enabled components on the objects of both colliders and of their rigidbodies.</item>
 /// <item><c>OnApplicationFocus</c>, <c>OnApplicationPause</c> and <c>OnApplicationQuit</c> when the host reports them,
 /// to every active and enabled component.</item>
 /// </list>
@@ -65,6 +67,14 @@ public abstract class Behaviour : Component
     protected virtual void OnApplicationPause(bool pause) { }
     protected virtual void OnApplicationQuit() { }
 
+    /// <summary>The <paramref name="collision"/> record is reused by the physics layer: valid during the call only.</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionStay(Collision collision) { }
+    protected virtual void OnCollisionExit(Collision collision) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
+
     internal void CallAwake() => Guard(Awake);
     internal void CallOnEnable() => Guard(OnEnable);
     internal void CallStart() => Guard(Start);
@@ -76,6 +86,12 @@ public abstract class Behaviour : Component
     internal void CallFocus(bool focus) { try { OnApplicationFocus(focus); } catch (Exception e) { Report(e); } }
     internal void CallPause(bool pause) { try { OnApplicationPause(pause); } catch (Exception e) { Report(e); } }
     internal void CallQuit() => Guard(OnApplicationQuit);
+    internal void CallCollisionEnter(Collision c) { try { OnCollisionEnter(c); } catch (Exception e) { Report(e); } }
+    internal void CallCollisionStay(Collision c) { try { OnCollisionStay(c); } catch (Exception e) { Report(e); } }
+    internal void CallCollisionExit(Collision c) { try { OnCollisionExit(c); } catch (Exception e) { Report(e); } }
+    internal void CallTriggerEnter(Collider other) { try { OnTriggerEnter(other); } catch (Exception e) { Report(e); } }
+    internal void CallTriggerStay(Collider other) { try { OnTriggerStay(other); } catch (Exception e) { Report(e); } }
+    internal void CallTriggerExit(Collider other) { try { OnTriggerExit(other); } catch (Exception e) { Report(e); } }
 
     private void Guard(Action a)
     {
@@ -140,6 +156,8 @@ internal enum CallbackFlags
     Focus = 8,
     Pause = 16,
     Quit = 32,
+    Collision = 64,  // any of OnCollisionEnter/Stay/Exit
+    Trigger = 128,   // any of OnTriggerEnter/Stay/Exit
 }
 
 internal readonly struct CallbackMask
@@ -164,6 +182,10 @@ internal readonly struct CallbackMask
                 if (Overrides(t, "OnApplicationFocus", typeof(bool))) f |= CallbackFlags.Focus;
                 if (Overrides(t, "OnApplicationPause", typeof(bool))) f |= CallbackFlags.Pause;
                 if (Overrides(t, "OnApplicationQuit")) f |= CallbackFlags.Quit;
+                if (Overrides(t, "OnCollisionEnter", typeof(Collision)) || Overrides(t, "OnCollisionStay", typeof(Collision))
+                    || Overrides(t, "OnCollisionExit", typeof(Collision))) f |= CallbackFlags.Collision;
+                if (Overrides(t, "OnTriggerEnter", typeof(Collider)) || Overrides(t, "OnTriggerStay", typeof(Collider))
+                    || Overrides(t, "OnTriggerExit", typeof(Collider))) f |= CallbackFlags.Trigger;
                 Cache[t] = f;
             }
             return new CallbackMask(f);

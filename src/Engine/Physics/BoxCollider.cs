@@ -1,0 +1,34 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Cog;
+
+/// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, both in the object's local space (scaled by its transform).</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; Changed(); }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; Changed(); }
+    }
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 framePosition, Quaternion frameRotation, bool convexOnly)
+    {
+        var inverse = Quaternion.Inverse(frameRotation);
+        // a box of zero thickness has no inertia; keep it thin instead
+        var size = Vector3.Max(Vector3.Abs(_size) * AbsoluteScale, new Vector3(1e-3f));
+        var inner = new BoxShape(size.X, size.Y, size.Z);
+        var rotation = Quaternion.Normalize(inverse * Transform.Rotation);
+        into.Add(new ColliderShape(inner, ToFrame(_center, framePosition, inverse), PhysicsWorld.Matrix(rotation), this));
+    }
+}

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Cog;
+
+/// <summary>
+/// The physics step's own cost: boxes dropped in a grid onto a static ground, stepped on the headless
+/// host. Two phases: "settle" (falling, landing, going to sleep) and "pushed" (every box pushed each
+/// step so that all stay awake and in contact, with a collision listener on each). Prints the median
+/// milliseconds of one step and the bytes allocated per step after a warm-up.
+/// </summary>
+public static class PhysicsBenchmark
+{
+    public readonly record struct Phase(string Name, int Steps, double MedianMs, double MeanMs, double SolverMeanMs, double BytesPerStep, int Sleeping);
+
+    public readonly record struct Result(int Boxes, Phase Settle, Phase Pushed);
+
+    private sealed class Listener : Behaviour
+    {
+        internal int stays;
+        protected override void OnCollisionStay(Collision collision) => stays += collision.ContactCount;
+    }
+
+    public static Result Run(TextWriter output, int boxes = 100, int steps = 600)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gearfuse-bench-physics-" + Environment.ProcessId);
+        var options = new HostOptions { Headless = true, DataDir = dir, Fps = 50 };
+        bool wasConsole = Log.Console;
+        Log.Console = false;
+        using var host = new GameHost(new HeadlessBackend(50), options);
+        var bodies = new List<Rigidbody>();
+        try
+        {
+            host.Boot(() =>
+            {
+                Physics.AutoSimulation = false;
+                SceneManager.Register("Bench", _ =>
+                {
+                    var ground = new GameObject("Ground");
+                    ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+                    ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+                    int side = (int)MathF.Ceiling(MathF.Sqrt(boxes));
+                    for (int i = 0; i < boxes; i++)
+                    {
+                        var go = new GameObject("Box " + i);
+                        go.Transform.Position = new Vector3((i % side - side / 2) * 1.5f, 0.6f + (i % 3) * 0.4f, (i / side - side / 2) * 1.5f);
+                        go.AddComponent<BoxCollider>();
+                        go.AddComponent<Listener>();
+                        bodies.Add(go.AddComponent<Rigidbody>());
+                    }
+                });
+            }, "Bench");
+            host.Step();
+            var settle = Measure("settle", host, steps, null);
+            int n = 0;
+            var push = Measure("pushed", host, steps, () =>
+            {
+                // a slow circle each, so every box keeps sliding and touching the ground
+                float t = ++n * 0.02f;
+                for (int i = 0; i < bodies.Count; i++)
+                    bodies[i].AddForce(new Vector3(MathF.Cos(t + i), 0f, MathF.Sin(t + i)) * 8f);
+            });
+            var result = new Result(boxes, settle, push);
+            output.WriteLine($"physics: {boxes} boxes on a static ground, {steps} steps per phase at 50 Hz");
+            foreach (var p in new[] { settle, push })
+                output.WriteLine($"physics {p.Name}: median {p.MedianMs:0.000} ms/step (mean {p.MeanMs:0.000}, of which the solver {p.SolverMeanMs:0.000}), " +
+                                 $"{p.BytesPerStep:0.#} B/step after warm-up, {p.Sleeping} asleep at the end");
+            host.Quit();
+            return result;
+        }
+        finally
+        {
+            Log.Console = wasConsole;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+
+        Phase Measure(string name, GameHost h, int count, Action? before)
+        {
+            var samples = new double[count];
+            long bytes = 0;
+            int warm = count / 3;
+            var sw = new Stopwatch();
+            var world = PhysicsWorld.Current!;
+            long solver0 = world.SolverTicks;
+            for (int i = 0; i < count; i++)
+            {
+                h.Step();
+                before?.Invoke();
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                Physics.Simulate(0.02f);
+                sw.Stop();
+                long b1 = GC.GetAllocatedBytesForCurrentThread();
+                samples[i] = sw.Elapsed.TotalMilliseconds;
+                if (i >= warm) bytes += b1 - b0;
+            }
+            double mean = samples.Average();
+            double solver = (world.SolverTicks - solver0) * 1000.0 / Stopwatch.Frequency / count;
+            Array.Sort(samples);
+            int asleep = bodies.Count(b => b.IsSleeping);
+            return new Phase(name, count, samples[count / 2], mean, solver, bytes / (double)(count - warm), asleep);
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Cog;
+using Xunit.Abstractions;
+
+namespace Engine.Tests.Physics;
+
+public class PhysicsBenchmarkTests(ITestOutputHelper output)
+{
+    private sealed class Sink(ITestOutputHelper output) : StringWriter
+    {
+        public override void WriteLine(string? value) => output.WriteLine(value ?? "");
+    }
+
+    [Fact]
+    public void HundredBoxesOnAGroundPrintTheirStepCost()
+    {
+        var result = PhysicsBenchmark.Run(new Sink(output), boxes: 100, steps: 600);
+        Assert.Equal(100, result.Boxes);
+        // the figures are for reading; the check is only that every box took part
+        Assert.Equal(0, result.Pushed.Sleeping);
+    }
+}
