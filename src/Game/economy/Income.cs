@@ -142,6 +142,30 @@ public sealed class Income : Behaviour, IStorable<Value>, IStorable<Bank>
         }).After(1.5f);
     }
 
+    /// <summary>After the car changed: the label punches, and rests higher above a tall roof piece.</summary>
+    public void OnCarUpgrade(Gearfuse.Merge.UpgradeSystem upgrader)
+    {
+        if (unitLabel is not null)
+        {
+            var t = unitLabel.Transform;
+            Tweens.Complete(t);
+            t.PunchScale(new Vector3((0.5f * Randomly.Probability + 1f) * 0.25f), 0.36f, 10, 1f).Ease(Ease.OutSine);
+            float lift = 0f;
+            if (upgrader.status.roof > 0)
+            {
+                var roof = upgrader.mounts.Find(m => m.Type == Gearfuse.Merge.UpgradeType.Roof)?.current as Gearfuse.Garage.Accessory;
+                lift = roof?.height switch
+                {
+                    Gearfuse.Garage.Accessory.Height.Medium => 0.34f,
+                    Gearfuse.Garage.Accessory.Height.High => 0.67f,
+                    _ => 0f,
+                };
+            }
+            t.LocalPosition = unitPos + new Vector3(0f, lift, 0f);
+        }
+        boostFactor = 0.05f * IncomeBoostLevel;
+    }
+
     /// <summary>A floating "+$" over the car for a race award.</summary>
     public void RaceAward(float amount)
     {

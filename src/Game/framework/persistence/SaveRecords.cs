@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Gearfuse.Economy;
+using Gearfuse.Merge;
 
 namespace Gearfuse.Framework;
 
@@ -47,6 +48,14 @@ public static class SaveRecords
         w.WriteBoolean("adsActive", s.adsActive);
     });
 
+    public static string UpgradeStatus(UpgradeStatus s) => Write(w =>
+    {
+        for (int i = 0; i < Merge.UpgradeStatus.Count; i++) w.WriteNumber(StatusFields[i], s[(UpgradeType)i]);
+    });
+
+    // in kind order, which is the record's field order
+    private static readonly string[] StatusFields = { "engine", "wheels", "body", "roof", "spoiler", "paint", "vinyl", "outfit" };
+
     public static Finance ReadFinance(string json) => Read(json, r =>
         new Finance(Float(r, "cash"), Int(r, "tickets"), Int(r, "gems")));
 
@@ -62,6 +71,20 @@ public static class SaveRecords
         int level = Int(r, "level");
         if (level < 1) throw new RecordException($"level {level} is below 1");
         return new ButtonState(level, Bool(r, "adsActive"));
+    });
+
+    /// <summary>Every tier a whole number within its cap: 0 … 24 for parts, 0 … 8 for accessories.</summary>
+    public static UpgradeStatus ReadUpgradeStatus(string json) => Read(json, r =>
+    {
+        var s = new UpgradeStatus();
+        for (int i = 0; i < Merge.UpgradeStatus.Count; i++)
+        {
+            int tier = Int(r, StatusFields[i]);
+            int cap = i < 3 ? Merge.UpgradeStatus.partMax : Merge.UpgradeStatus.accesoryMax;
+            if (tier < 0 || tier > cap) throw new RecordException($"{StatusFields[i]} {tier} is outside 0 … {cap}");
+            s[(UpgradeType)i] = tier;
+        }
+        return s;
     });
 
     public static T Read<T>(string json, Func<JsonElement, T> build)

@@ -1,5 +1,6 @@
 using Cog;
 using Gearfuse.Economy;
+using Gearfuse.Merge;
 using Gearfuse.Tutorials;
 
 namespace Gearfuse.Framework;
@@ -20,11 +21,13 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     public const string BankKey = "Income.bank";
     public const string IncomeCostKey = "Income.cost";
     public const string PartsCostKey = "Parts.cost";
+    public const string UpgradeStatusKey = "UpgradeSystem.status";
 
     public Wallet? wallet;
     public Income? income;
     public CostButton? incomeButton;
     public CostButton? partButton;
+    public UpgradeSystem? upgrader;
 
     /// <summary>Whether the scene's persistence component is switched on.</summary>
     public static bool IsEnabled => instance is { } s && s.Enabled;
@@ -54,6 +57,8 @@ public sealed class SaveSystem : Singleton<SaveSystem>
         }
         incomeButton?.Store(Load(IncomeCostKey, SaveRecords.ReadButtonState) ?? new ButtonState(1, true));
         partButton?.Store(Load(PartsCostKey, SaveRecords.ReadButtonState) ?? new ButtonState(1, true));
+        // the car is built from this status before its first frame
+        if (upgrader is not null) upgrader.status = Load(UpgradeStatusKey, SaveRecords.ReadUpgradeStatus) ?? new UpgradeStatus();
     }
 
     /// <summary>The one-time migration for this version: the tutorial restarts its chapter.</summary>
@@ -96,6 +101,7 @@ public sealed class SaveSystem : Singleton<SaveSystem>
         }
         if (incomeButton is not null) PlayerPrefs.SetString(IncomeCostKey, SaveRecords.ButtonState(incomeButton.Dump()));
         if (partButton is not null) PlayerPrefs.SetString(PartsCostKey, SaveRecords.ButtonState(partButton.Dump()));
+        if (upgrader is not null) PlayerPrefs.SetString(UpgradeStatusKey, SaveRecords.UpgradeStatus(upgrader.status));
     }
 
     /// <summary>Saves through the scene's persistence component (none configured: nothing is written).</summary>
