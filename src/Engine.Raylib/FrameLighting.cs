@@ -11,4 +11,6 @@ internal struct FrameLighting
     internal Vector3 Ambient;
     internal Vector3 FogColor;
     internal float FogDensity;
+    internal Vector3 SkyTop;
+    internal Vector3 SkyHorizon;
 }

@@ -16,6 +16,7 @@ internal abstract class GpuShader : IDisposable
     private Shader _shader;
     private Raylib_cs.Material _material;
     private int _camPos = -1, _lightDir = -1, _lightColor = -1, _ambient = -1, _fogColor = -1, _fogDensity = -1, _tint = -1;
+    private int _skyTop = -1, _skyHorizon = -1;
     private int[] _valueLocations = Array.Empty<int>();
 
     public abstract string Name { get; }
@@ -46,6 +47,8 @@ internal abstract class GpuShader : IDisposable
         _fogColor = GetShaderLocation(_shader, "fogColor");
         _fogDensity = GetShaderLocation(_shader, "fogDensity");
         _tint = GetShaderLocation(_shader, "tint");
+        _skyTop = GetShaderLocation(_shader, "skyTop");
+        _skyHorizon = GetShaderLocation(_shader, "skyHorizon");
         var values = Values;
         _valueLocations = new int[values.Length];
         for (int i = 0; i < values.Length; i++) _valueLocations[i] = GetShaderLocation(_shader, values[i].Uniform);
@@ -53,7 +56,21 @@ internal abstract class GpuShader : IDisposable
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
         IsLoaded = true;
+        OnLoaded();
         return true;
+    }
+
+    /// <summary>Called once the program compiled: look up any extra uniforms here.</summary>
+    protected virtual void OnLoaded() { }
+
+    /// <summary>Per-object uniforms that are not named values (mesh bounds, …); runs after the values are set.</summary>
+    protected virtual void SetObjectExtra(MeshRenderer renderer, Material material) { }
+
+    protected int UniformLocation(string name) => GetShaderLocation(_shader, name);
+
+    protected void SetUniform(int loc, Vector3 v)
+    {
+        if (loc >= 0) SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
     }
 
     public void SetLighting(in FrameLighting f)
@@ -63,6 +80,8 @@ internal abstract class GpuShader : IDisposable
         SetVec3(_lightColor, f.LightColor);
         SetVec3(_ambient, f.Ambient);
         SetVec3(_fogColor, f.FogColor);
+        SetVec3(_skyTop, f.SkyTop);
+        SetVec3(_skyHorizon, f.SkyHorizon);
         if (_fogDensity >= 0) SetShaderValue(_shader, _fogDensity, f.FogDensity, ShaderUniformDataType.Float);
     }
 
@@ -77,6 +96,7 @@ internal abstract class GpuShader : IDisposable
             if (loc < 0) continue;
             SetShaderValue(_shader, loc, Lookup(renderer, material, values[i].Name, values[i].Fallback), ShaderUniformDataType.Vec4);
         }
+        SetObjectExtra(renderer, material);
     }
 
     /// <summary>The colour multiplied into the vertex colours: material colour × the renderer's "_Color".</summary>

@@ -181,6 +181,8 @@ internal sealed class SceneRenderer : IDisposable
             FogColor = RlConvert.Rgb(RenderSettings.FogColor),
             FogDensity = RenderSettings.Fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f,
             LightDirection = -Vector3.UnitY,
+            SkyTop = RlConvert.Rgb(RenderSettings.SkyTop),
+            SkyHorizon = RlConvert.Rgb(RenderSettings.SkyHorizon),
         };
         var lights = RenderWorld.AllLights;
         for (int i = 0; i < lights.Count; i++)

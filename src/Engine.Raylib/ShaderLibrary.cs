@@ -15,6 +15,7 @@ internal sealed class ShaderLibrary : IDisposable
     {
         new LitShader(),
         new UnlitShader(),
+        new CarShader(),
     };
 
     public int LoadedCount => _loaded.Count;
