@@ -15,6 +15,7 @@ public sealed class RaylibBackend : IBackend
     private readonly SceneRenderer _scene = new();
     private readonly TextRenderer _text = new();
     private readonly InterfaceRenderer _ui = new();
+    private readonly LoadPasses _load = new();
     private int _thread = -1;
     private bool _open;
     private bool _hadFrame;
@@ -136,6 +137,7 @@ public sealed class RaylibBackend : IBackend
     {
         CheckThread();
         bool ok = true;
+        _load.Run();
         BeginDrawing();
         try
         {
@@ -189,6 +191,7 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         _open = false;
+        _load.Dispose();
         _ui.Dispose();
         _text.Dispose();
         _scene.Dispose();

@@ -5,7 +5,7 @@ namespace Gearfuse.Framework;
 /// <summary>
 /// A developer tool that loads the processor (and asks for a graphics load) to reproduce a slow
 /// device. The processor load multiplies 100 × 100 matrices every frame; the graphics load is
-/// requested from the renderer as a number of full-screen passes into a 512 × 512 target.
+/// a number of heavy full-screen shader passes into a 512 × 512 target the renderer draws unseen.
 /// </summary>
 public sealed class PerformanceDrop : Behaviour
 {
@@ -28,8 +28,6 @@ public sealed class PerformanceDrop : Behaviour
     public float[,] matrixB = new float[Size, Size];
     public float[,] matrixC = new float[Size, Size];
 
-    /// <summary>Full-screen passes the renderer should add for the chosen graphics load (read by the backend).</summary>
-    public static int GpuPasses { get; private set; }
 
     protected override void Awake()
     {
@@ -46,10 +44,10 @@ public sealed class PerformanceDrop : Behaviour
     {
         int rounds = (int)CPULoad * (int)CPULoad;
         for (int n = 0; n < rounds; n++) Multiply();
-        GpuPasses = (int)GPULoad * 8;
+        RenderLoad.ExtraPasses = (int)GPULoad * (int)GPULoad * 4;
     }
 
-    protected override void OnDisable() => GpuPasses = 0;
+    protected override void OnDisable() => RenderLoad.ExtraPasses = 0;
 
     private void Multiply()
     {
