@@ -25,6 +25,7 @@ public static class GameContent
         SceneManager.Register("Race", RaceScene.Build);
         SceneManager.Register("Garage", GarageScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
+        SceneManager.Register(PartsScene.Name, PartsScene.Build);
         Resources.Register("Main", MainTemplate.Build);
     }
 }

@@ -13,7 +13,7 @@ namespace Gearfuse.Content.Interface;
 /// </summary>
 public static class EconomyPanel
 {
-    public sealed record Parts(SaveSystem Save, Wallet Wallet, Income Income, CostButton Buy, CostButton IncomeButton);
+    public sealed record Parts(SaveSystem Save, Wallet Wallet, Income Income, CostButton Buy, CostButton IncomeButton, Merge.UpgradeSystem Upgrader);
 
     public static Parts Build(Transform ui, Transform stand)
     {
@@ -26,7 +26,7 @@ public static class EconomyPanel
         var incomeGo = new GameObject("Income Meter", stand);
         incomeGo.Transform.LocalPosition = Vector3.Zero;
         var labelGo = new GameObject("Income Label", incomeGo.Transform);
-        labelGo.Transform.LocalPosition = new Vector3(0f, 2.7f, 0f);
+        labelGo.Transform.LocalPosition = new Vector3(0f, 3.1f, 0f);
         var label = labelGo.AddComponent<WorldText>();
         label.FontSize = 64f;
         label.Color = Color.White;
@@ -58,6 +58,12 @@ public static class EconomyPanel
         up.Checks += c => c.And(income.level < globals.IncomeCap(buy.level));
         up.OnButtonPress += income.Upgrade;
 
+        var stats = StatsBoard.Build(ui);
+        var car = Content.Parts.DisplayCar.Build(stand, income, stats, 0.43f);
+        save.upgrader = car.Upgrader;
+        car.Upgrader.buyParts = buy;
+        car.Upgrader.incomeUpgrade = up;
+
         globals.buyButton = buy;
         globals.upgradeButton = up;
         save.wallet = wallet;
@@ -65,7 +71,7 @@ public static class EconomyPanel
         save.incomeButton = up;
         save.partButton = buy;
         incomeGo.SetActive(true);
-        return new Parts(save, wallet, income, buy, up);
+        return new Parts(save, wallet, income, buy, up, car.Upgrader);
     }
 
     /// <summary>A wide priced tile: caption over the price, a lock while vetoed, an advertisement sticker.</summary>

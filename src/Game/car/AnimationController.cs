@@ -15,9 +15,9 @@ public abstract class AnimationController : Behaviour
     public string State { get; private set; } = "";
     public float NormalizedTime { get; protected set; }
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
-    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public virtual void SetBool(string name, bool value) => _bools[name] = value;
+    public virtual bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+    public virtual void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Starts a state from a normalised time.</summary>

@@ -99,6 +99,6 @@ public class StartupTests
         Assert.Equal(3, s.Log.Count("[QUANDREL] App identity retrieval failed"));
         Assert.Equal(2, s.Log.Count("Loading Merge scene..."));
         Assert.Equal(1, s.Log.Count("[QUANDREL] Ads manager initialized")); // once per run
-        Assert.EndsWith("[QUANDREL] Ads consent: True", s.Log.Lines[^1]); // the set-up of the first hand-over stands
+        Assert.Contains("[QUANDREL] Ads consent: True", s.Log.Lines); // the reset's own line: the first hand-over's set-up stands
     }
 }

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Cog;
+using Gearfuse.Car;
+using Gearfuse.Content.Car;
+using Gearfuse.Content.Interface;
+using Gearfuse.Economy;
+using Gearfuse.Framework;
+using Gearfuse.Merge;
+
+namespace Gearfuse.Content.Parts;
+
+/// <summary>
+/// The player's car on its stand, wired: eight mounts on an upgrade system, the sprung frame, the
+/// driver with the game's view of the figure's animator, body paint, and the reactions to every
+/// upgrade (speed, placement, the tier board, push or drive, the income label, parts re-anchored
+/// onto the new body).
+/// </summary>
+public static class DisplayCar
+{
+    public sealed record Parts(Gearfuse.Car.Car Car, UpgradeSystem Upgrader, Driver Driver, CarStats? Stats);
+
+    /// <summary>How much of the idle motion shows, in stand metres per car unit.</summary>
+    public const float MotionScale = 0.12f;
+
+    public static Parts Build(Transform stand, Income? income, CarStats? stats, float standHeight)
+    {
+        // The car shows its nose and flank to the camera. Its idle motion (surge, wander, sway, ride
+        // height) plays in this turned frame, scaled down so the drift of a fast car stays on the stand:
+        // the frame is shrunk and the car grown back by the same factor.
+        var turn = new GameObject("Car Turn", stand);
+        turn.Transform.LocalPosition = new Vector3(0f, standHeight, 0f);
+        turn.Transform.LocalRotation = Mathx.Euler(0f, 215f, 0f);
+        turn.Transform.LocalScale = new Vector3(MotionScale);
+        var carGo = new GameObject("Car", turn.Transform);
+        carGo.Transform.LocalScale = new Vector3(1f / MotionScale);
+        carGo.SetActive(false);
+        var car = carGo.AddComponent<Gearfuse.Car.Car>();
+        var frameGo = new GameObject("Frame", carGo.Transform);
+        var frame = frameGo.AddComponent<CarFrame>();
+
+        Mount MakeMount(string name, Transform parent, UpgradeType type)
+        {
+            var go = new GameObject(name, parent);
+            var m = go.AddComponent<Mount>();
+            m.config = PartCatalog.Get(type);
+            m.car = car;
+            m.container = go.Transform;
+            return m;
+        }
+
+        var engine = MakeMount("Engine Mount", frameGo.Transform, UpgradeType.Engine);
+        var wheels = MakeMount("Wheels Mount", carGo.Transform, UpgradeType.Wheels);
+        var body = MakeMount("Body Mount", frameGo.Transform, UpgradeType.Body);
+        var roof = MakeMount("Roof Mount", frameGo.Transform, UpgradeType.Roof);
+        var spoiler = MakeMount("Spoiler Mount", frameGo.Transform, UpgradeType.Spoiler);
+        var paint = MakeMount("Paint Mount", frameGo.Transform, UpgradeType.Paint);
+        var vinyl = MakeMount("Vinyl Mount", frameGo.Transform, UpgradeType.Vinyl);
+
+        var seat = new GameObject("Driver Seat", frameGo.Transform);
+        var driverGo = new GameObject("Driver", seat.Transform);
+        var figure = new GameObject("Figure", seat.Transform);
+        figure.Transform.LocalScale = new Vector3(1f / 2.54f); // outfit pieces arrive at scale 2.54
+        var link = figure.AddComponent<DriverAnimatorLink>();
+        var driver = driverGo.AddComponent<Driver>();
+        driver.config = PartCatalog.Get(UpgradeType.Outfit);
+        driver.car = car;
+        driver.container = figure.Transform;
+        driver.drivingCar = car;
+        driver.driving = true;
+        driver.income = income;
+        driver.animator = link;
+        driver.cheatMode = true;
+
+        var paintJob = carGo.AddComponent<BodyPaint>();
+        var upgrader = carGo.AddComponent<UpgradeSystem>();
+        upgrader.mounts = new List<Mount> { engine, wheels, body, roof, spoiler, paint, vinyl, driver };
+        car.upgrader = upgrader;
+        car.frame = frame;
+        car.driver = driver;
+        car.speed = 10f;
+        if (income is not null) income.driver = new DriverBoost(driver, car);
+
+        int outfitShown = -1;
+        upgrader.OnUpgrade += u =>
+        {
+            Reanchor(u, engine, wheels, body, roof, spoiler, seat.Transform);
+            car.AdjustSpeed(u);
+            car.SetPlacement(u);
+            stats?.UpdateStats(u);
+            driver.SetPush(u);
+            income?.OnCarUpgrade(u);
+            paintJob.Reload();
+            paintJob.Paint();
+            if (u.status.outfit != outfitShown)
+            {
+                outfitShown = u.status.outfit;
+                driver.ChangeOutfit(restart: true);
+            }
+        };
+        carGo.SetActive(true);
+        return new Parts(car, upgrader, driver, stats);
+    }
+
+    /// <summary>Engine into the body's bay, wheels to its wheelbase, driver on its seat, roof and spoiler on their anchors.</summary>
+    private static void Reanchor(UpgradeSystem u, Mount engine, Mount wheels, Mount body, Mount roof, Mount spoiler, Transform seat)
+    {
+        var shell = body.current?.Transform;
+        var info = CarModels.BodyInfo(Math.Clamp(u.status.body, 0, CarModels.MaxTier));
+        var raise = new Vector3(0f, CarModels.WheelInfo(Math.Clamp(u.status.wheels, 0, CarModels.MaxTier)).RearRadius - info.AxleHeight, 0f);
+        body.Transform.LocalPosition = raise;
+        if (shell is null) return;
+        Place(engine.Transform, shell, "Engine Bay", raise);
+        Place(seat, shell, "Seat", raise);
+        Place(roof.Transform, shell, "Roof", raise);
+        Place(spoiler.Transform, shell, "Spoiler", raise);
+        if (wheels.current is { } w) CarModels.Layout(w.GameObject, CarModels.WheelInfo(w.tier), info.Wheelbase, info.Track);
+    }
+
+    private static void Place(Transform what, Transform shell, string anchor, Vector3 raise)
+    {
+        var a = PartCatalog.FindDeep(shell, anchor);
+        var parent = what.Parent;
+        if (a is null || parent is null)
+        {
+            what.LocalPosition = raise;
+            return;
+        }
+        what.LocalPosition = parent.InverseTransformPoint(a.Position);
+    }
+
+    /// <summary>The income's view of the driver: the tap boost and speeds.</summary>
+    private sealed class DriverBoost : IDriverBoost
+    {
+        private readonly Driver _driver;
+        private readonly Gearfuse.Car.Car _car;
+
+        public DriverBoost(Driver driver, Gearfuse.Car.Car car)
+        {
+            _driver = driver;
+            _car = car;
+        }
+
+        public float Boost => _driver.Boost;
+        public float Speed => _driver.Speed;
+        public float CarSpeed => _car.Speed;
+    }
+}
