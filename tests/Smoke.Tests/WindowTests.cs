@@ -83,3 +83,47 @@ public class GalleryWindowTests
         }
     }
 }
+
+/// <summary>The car on its stand, drawn at the bottom and the top of the ladder.</summary>
+public class CarWindowTests
+{
+    private static Png Shoot(int tier)
+    {
+        var dir = GameProcess.NewDataDir();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "prefs.json"),
+                "{\"ints\":{\"0.9.44\":1,\"Tutorial.step\":7},\"floats\":{},\"strings\":{\"UpgradeSystem.status\":" +
+                System.Text.Json.JsonSerializer.Serialize($"{{\"engine\":{tier},\"wheels\":{tier},\"body\":{tier},\"roof\":0,\"spoiler\":0,\"paint\":0,\"vinyl\":0,\"outfit\":0}}") + "}}");
+            var shot = Path.Combine(dir, "car.png");
+            var run = GameProcess.Run(new[] { "--data-dir", dir, "--screenshot", shot, "--screenshot-at", "1.5", "--quit-after", "2", "--seed", "5" });
+            Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+            return Png.Load(shot);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void DifferentTiersDrawDifferentCarsOnTheStand()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "window tests need a display: run them through ./test.sh, which starts Xvfb");
+        var low = Shoot(1);
+        var high = Shoot(24);
+        // compare the middle of the screen, where the stand and the car are
+        int differing = 0, total = 0;
+        for (int y = low.Height * 3 / 10; y < low.Height * 7 / 10; y += 2)
+            for (int x = 0; x < low.Width; x += 2)
+            {
+                var a = low[x, y];
+                var b = high[x, y];
+                total++;
+                if (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) > 60) differing++;
+            }
+        Assert.True(differing > total / 20, $"only {differing} of {total} pixels differ between tier 1 and tier 24");
+    }
+}

@@ -94,3 +94,31 @@ public class PersistenceTests
         Assert.Equal("{\"cash\":43,\"tickets\":1,\"gems\":2}", new PrefsStore(g.Session.DataDir).GetString("Wallet.finance"));
     }
 }
+
+public class MergeCarTests
+{
+    [Fact]
+    public void TheStandShowsTheSavedCarAndTheKeysUpgradeIt()
+    {
+        using var g = new MergeGame(p =>
+        {
+            MergeGame.Veteran(p);
+            p.SetString("UpgradeSystem.status", "{\"engine\":5,\"wheels\":6,\"body\":7,\"roof\":0,\"spoiler\":0,\"paint\":0,\"vinyl\":0,\"outfit\":0}");
+        });
+        var car = GameObject.Find("Car")!.GetComponent<Gearfuse.Car.Car>()!;
+        var upgrader = car.upgrader!;
+        Assert.Equal(new[] { 5, 6, 7 }, upgrader.status.tiers.Take(3));
+        Assert.Equal(5, upgrader.mounts[0].current!.tier);
+        Assert.Equal(7, upgrader.mounts[2].current!.tier);
+        Assert.True(car.speed > 0f); // speed follows the installed power
+        var stats = EngineObject.FindObjectOfType<Gearfuse.Car.CarStats>()!;
+        Assert.Contains("Tier 6", stats.wheelLabel!.Value);
+
+        upgrader.Upgrade(0);
+        g.Session.Step();
+        Assert.Equal(6, upgrader.mounts[0].current!.tier);
+        Assert.Contains("Tier 6", stats.engineLabel!.Value);
+        SaveSystem.Save();
+        Assert.Contains("\"engine\":6", PlayerPrefs.GetString("UpgradeSystem.status"));
+    }
+}
