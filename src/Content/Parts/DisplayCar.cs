@@ -110,7 +110,12 @@ public static class DisplayCar
         body.Transform.LocalPosition = raise;
         if (shell is null) return;
         Place(engine.Transform, shell, "Engine Bay", raise);
-        Place(seat, shell, "Seat", raise);
+        if (u.status.engine == 0)
+        {
+            // no engine: the driver stands behind the car and pushes it
+            seat.LocalPosition = new Vector3(0f, 0f, info.HullCenter.Z - info.HullExtents.Z - 0.35f);
+        }
+        else Place(seat, shell, "Seat", raise);
         Place(roof.Transform, shell, "Roof", raise);
         Place(spoiler.Transform, shell, "Spoiler", raise);
         if (wheels.current is { } w) CarModels.Layout(w.GameObject, CarModels.WheelInfo(w.tier), info.Wheelbase, info.Track);

@@ -45,6 +45,8 @@ public static class MergeScene
         var canvas = UiKit.Root();
         globals.ui = canvas.Transform;
         EconomyPanel.Build(canvas.Transform, stand.Transform);
+        FeatureButtons.Build(canvas.Transform);
+        TutorialPanels.Build(canvas.Transform);
         SettingsPanel.Build(canvas.Transform);
         SettingsPanel.Banner(canvas.Transform);
         UiKit.FadeLayer();

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Cog;
+using Gearfuse.Interface;
+using Gearfuse.Tutorials;
+
+namespace Gearfuse.Content.Interface;
+
+/// <summary>
+/// The first chapter's instructions on the merge screen: one panel per step 0–7 with a short line of
+/// text and the pointing hand over the thing to touch. Steps that wait for a button or the car also
+/// get touch sinks all around the opening, so the player stays on the step.
+/// </summary>
+public static class TutorialPanels
+{
+    private enum Target
+    {
+        None,
+        Button,
+        World,
+    }
+
+    private sealed record StepSpec(string Text, Target Kind, string? Name, string? DragTo = null, bool Sinks = false);
+
+    private static readonly StepSpec[] Steps =
+    {
+        new("Buy your first part!", Target.Button, "Buy", Sinks: true),
+        new("Drag the engine onto your car", Target.World, "Cell 0", DragTo: "Car"),
+        new("Tap the car to speed it up!", Target.World, "Car", Sinks: true),
+        new("Upgrade your income", Target.Button, "Income", Sinks: true),
+        new("Buy another part", Target.Button, "Buy", Sinks: true),
+        new("One more!", Target.Button, "Buy", Sinks: true),
+        new("Merge two equal parts into a better one", Target.World, "Cell 0", DragTo: "Cell 1"),
+        new("", Target.None, null), // the first chapter is passed: free play, nothing to point at
+    };
+
+    public static TutorialScreen Build(Transform ui)
+    {
+        var root = Ui.Element("Tutorial", ui).Stretch();
+        root.GameObject.SetActive(false);
+        var container = Ui.Element("Steps", root).Stretch();
+        for (int i = 0; i < Steps.Length; i++) BuildStep(container, i, Steps[i]);
+        var hand = UiKit.Image(root, "Hand", "hand", Color.White, UiKit.Center, Vector2.Zero, new Vector2(150f, 150f));
+        hand.Rect().Pivot = new Vector2(0.5f, 1f);
+        hand.RaycastTarget = false;
+        var screen = root.GameObject.AddComponent<TutorialScreen>();
+        screen.phaseContainer = container;
+        screen.hand = hand;
+        root.GameObject.SetActive(true);
+        return screen;
+    }
+
+    private static void BuildStep(RectTransform container, int index, StepSpec spec)
+    {
+        var panel = Ui.Element($"Step {index}", container).Stretch();
+        panel.GameObject.AddComponent<TutorialStep>();
+        if (spec.Text.Length > 0)
+        {
+            var banner = UiKit.Image(panel, "Banner", "pill", new Color(0.1f, 0.13f, 0.24f, 0.82f), UiKit.Top, new Vector2(0f, -330f), new Vector2(900f, 120f));
+            UiKit.Text(banner.Transform, "Text", spec.Text, 50f, Color.White, UiKit.Center, Vector2.Zero, new Vector2(860f, 100f));
+        }
+        if (spec.Sinks && spec.Name is not null) Openings(panel, spec);
+        // the last child is where the hand points
+        var anchor = Ui.Element("Hand Anchor", panel).Place(UiKit.Center, new Vector2(0f, -2000f), new Vector2(10f, 10f));
+        switch (spec.Kind)
+        {
+            case Target.Button:
+            case Target.World:
+                var follow = anchor.GameObject.AddComponent<FollowByName>();
+                follow.target = spec.Name;
+                follow.dragTo = spec.DragTo;
+                break;
+        }
+    }
+
+    /// <summary>Four sinks around the target's rectangle: touches anywhere else are swallowed.</summary>
+    private static void Openings(RectTransform panel, StepSpec spec)
+    {
+        var frame = Ui.Element("Opening", panel).Stretch();
+        var sinks = frame.GameObject.AddComponent<OpeningSinks>();
+        sinks.target = spec.Name;
+        for (int i = 0; i < 4; i++)
+        {
+            var r = Ui.Element("Sink " + i, frame).Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            r.GameObject.AddComponent<TouchSink>();
+            sinks.sides[i] = r;
+        }
+    }
+
+    /// <summary>Puts its element over the named object (an interface element or a world object) each frame; with a second name it slides between the two.</summary>
+    private sealed class FollowByName : Behaviour
+    {
+        public string? target;
+        public string? dragTo;
+        private Transform? _a, _b;
+
+        protected override void LateUpdate()
+        {
+            if (target is null) return;
+            if (_a is null || _a.IsDestroyed) _a = GameObject.Find(target)?.Transform;
+            if (dragTo is not null && (_b is null || _b.IsDestroyed)) _b = GameObject.Find(dragTo)?.Transform;
+            if (!TargetLocator.TryLocate(target, out var from)) return;
+            var p = from;
+            if (dragTo is not null && TargetLocator.TryLocate(dragTo, out var to))
+            {
+                float u = Time.TimeSinceSceneLoad * 0.6f % 1f;
+                float k = u < 0.15f ? 0f : u > 0.85f ? 1f : (u - 0.15f) / 0.7f;
+                p = Vector2.Lerp(from, to, k * k * (3f - 2f * k));
+            }
+            else
+            {
+                float bob = MathF.Sin(Time.TimeSinceSceneLoad * 6f);
+                p += new Vector2(0f, -20f * bob * bob * TouchProvider.scaleFactor);
+            }
+            Transform.Position = new Vector3(p.X, p.Y, 0f);
+        }
+    }
+
+    /// <summary>Keeps four sinks framing the target so only it can be touched.</summary>
+    private sealed class OpeningSinks : Behaviour
+    {
+        public string? target;
+        public readonly RectTransform?[] sides = new RectTransform?[4];
+
+        protected override void LateUpdate()
+        {
+            if (target is null || Transform is not RectTransform frame) return;
+            var go = GameObject.Find(target);
+            if (go is null) return;
+            RectF box;
+            if (go.Transform is RectTransform rect && go.GetComponentInParent<Canvas>() is not null)
+            {
+                Span<Vector2> c = stackalloc Vector2[4];
+                rect.GetWorldCorners(c);
+                box = new RectF(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+            }
+            else if (TargetLocator.TryLocate(target, out var at))
+            {
+                float half = 170f * TouchProvider.scaleFactor;
+                box = new RectF(at.X - half * 1.4f, at.Y - half, half * 2.8f, half * 2f);
+            }
+            else return;
+            float s = TouchProvider.scaleFactor <= 0f ? 1f : TouchProvider.scaleFactor;
+            var size = frame.Size;
+            // work in the frame's units: screen pixels divided by the canvas scale, origin bottom-left
+            float x0 = box.XMin / s, y0 = box.YMin / s, x1 = box.XMax / s, y1 = box.YMax / s;
+            Set(sides[0], 0f, 0f, size.X, y0);             // below
+            Set(sides[1], 0f, y1, size.X, size.Y - y1);    // above
+            Set(sides[2], 0f, y0, x0, y1 - y0);            // left
+            Set(sides[3], x1, y0, size.X - x1, y1 - y0);   // right
+        }
+
+        private static void Set(RectTransform? r, float x, float y, float w, float h)
+        {
+            if (r is null) return;
+            var pos = new Vector2(x + w * 0.5f, y + h * 0.5f);
+            var size = new Vector2(MathF.Max(w, 0f), MathF.Max(h, 0f));
+            if (r.AnchoredPosition != pos) r.AnchoredPosition = pos;
+            if (r.SizeDelta != size) r.SizeDelta = size;
+        }
+    }
+}
