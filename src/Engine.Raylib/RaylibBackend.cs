@@ -143,6 +143,7 @@ public sealed class RaylibBackend : IBackend
         {
             int w = GetScreenWidth(), h = GetScreenHeight();
             _scene.Draw(w, h, GetTime());
+            ParticleRenderer.Draw(w, h);
             _text.DrawAll(RenderWorld.ScreenTexts, w, h);
             _ui.Draw(w, h);
             if (screenshotPath is not null) ok = Screenshot(screenshotPath);

@@ -35,8 +35,20 @@ public static class EconomyPanel
         var fx = fxGo.AddComponent<WorldText>();
         fx.FontSize = 58f;
         fx.Color = Palette.Yellow;
+        var coinsGo = new GameObject("Coins", incomeGo.Transform);
+        coinsGo.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        coinsGo.Transform.LocalRotation = Mathx.Euler(-90f, 0f, 0f); // the emitter's +z points up
+        var coins = coinsGo.AddComponent<ParticleEmitter>();
+        coins.Playing = false;
+        coins.Spread = 35f;
+        coins.Gravity = 1f;
+        coins.Lifetime = new Vector2(0.7f, 1f);
+        coins.StartColor = Palette.Yellow;
+        coins.EndColor = Palette.Yellow with { A = 0.2f };
+        coins.EndSizeFactor = 0.8f;
         incomeGo.SetActive(false);
         var income = incomeGo.AddComponent<Income>();
+        income.monies = coins;
         income.unitLabel = label;
         income.incomeFX = fx;
         income.unitColor = Color.White;

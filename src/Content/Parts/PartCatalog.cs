@@ -118,6 +118,25 @@ public static class PartCatalog
             moving.Add(animator);
         }
         engine.movingParts = moving.ToArray();
+        var exhaust = FindDeep(go.Transform, "Exhaust");
+        if (exhaust is not null)
+        {
+            var smoke = exhaust.GameObject.AddComponent<ParticleEmitter>();
+            smoke.Lifetime = new Vector2(0.5f, 0.9f);
+            smoke.StartSize = new Vector2(0.12f, 0.2f);
+            smoke.EndSizeFactor = 2.4f;
+            smoke.Gravity = -0.05f;
+            smoke.Spread = 20f;
+            // low tiers puff grey smoke, high tiers shimmer with their glow colour
+            var tone = tier >= 16 ? CarModels.TierColor(tier) : new Color(0.75f, 0.75f, 0.78f);
+            smoke.StartColor = tone with { A = 0.55f };
+            smoke.EndColor = tone with { A = 0f };
+            var emitter = exhaust.GameObject.AddComponent<Emitter>();
+            emitter.particles = smoke;
+            emitter.startSpeed = new Vector2(0.6f, 1.2f);
+            engine.exhaust = emitter;
+            engine.baseEmission = 3f + tier * 0.2f;
+        }
         return engine;
     }
 

@@ -7,6 +7,9 @@ public static class RenderWorld
     internal static readonly List<Camera> Cameras = new();
     internal static readonly List<Light> Lights = new();
     internal static readonly List<ScreenText> Texts = new();
+    internal static readonly List<ParticleEmitter> Emitters = new();
+
+    public static IReadOnlyList<ParticleEmitter> ParticleEmitters => Emitters;
 
     public static IReadOnlyList<MeshRenderer> MeshRenderers => Renderers;
     public static IReadOnlyList<Camera> AllCameras => Cameras;
@@ -19,6 +22,7 @@ public static class RenderWorld
         Cameras.Clear();
         Lights.Clear();
         Texts.Clear();
+        Emitters.Clear();
         ShaderGlobals.Reset();
         RenderSettings.Reset();
     }

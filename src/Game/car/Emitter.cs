@@ -4,8 +4,8 @@ using Cog;
 namespace Gearfuse.Car;
 
 /// <summary>
-/// A particle emitter's settings as plain data. The engine does not draw particles yet, so exhausts
-/// and install effects keep what the car writes here (for the renderer to pick up) and count plays.
+/// A particle emitter's settings as the car writes them (exhaust rates, speeds, forces), handed each
+/// frame to the engine's particles when the emitter has some; plays are counted.
 /// </summary>
 public sealed class Emitter : Behaviour
 {
@@ -27,5 +27,26 @@ public sealed class Emitter : Behaviour
 
     public int plays;
 
-    public void Play() => plays++;
+    /// <summary>The particles this drives (none: settings only).</summary>
+    public ParticleEmitter? particles;
+
+    /// <summary>How many particles a play bursts out.</summary>
+    public int burst = 16;
+
+    public void Play()
+    {
+        plays++;
+        if (particles is null || particles.IsDestroyed) return;
+        particles.Playing = true;
+        particles.Emit(burst);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (particles is null || particles.IsDestroyed) return;
+        // the car sets how much smoke and how fast; the drawn puffs keep their own gentle drift
+        particles.Rate = MathF.Max(0f, rateOverTimeMultiplier);
+        particles.RateOverDistance = MathF.Max(0f, rateOverDistanceMultiplier) * 0.1f;
+        if (startSpeed != Vector2.Zero) particles.StartSpeed = new Vector2(MathF.Max(0f, startSpeed.X), MathF.Max(0f, startSpeed.Y));
+    }
 }

@@ -35,6 +35,9 @@ public sealed class Income : Behaviour, IStorable<Value>, IStorable<Bank>
     public Color boostedColor = Color.FromHex(0xFFD43B);
     public WorldText? incomeFX;
 
+    /// <summary>Coins that burst from the car on every paid tick.</summary>
+    public ParticleEmitter? monies;
+
     /// <summary>Shows the bank when the player comes back (the passive-income popup); null until that popup exists.</summary>
     public Action<Bank>? passiveIncome;
 
@@ -85,6 +88,20 @@ public sealed class Income : Behaviour, IStorable<Value>, IStorable<Bank>
     {
         if (!Tutorials.Tutorial.IsIntroduced || !IsActiveAndEnabled) return;
         Wallet.Deposit(Property.Cash(amount));
+        Coins();
+    }
+
+    /// <summary>More and faster coins the harder the car is tapped and the richer the income.</summary>
+    private void Coins()
+    {
+        if (monies is null || monies.IsDestroyed) return;
+        float b = driver?.Boost ?? 0f;
+        float d = Time.DeltaTime * b * b * 0.5f;
+        float a = MathF.Min(MathF.Log(perSec + 2.78f) - 1f, 100f);
+        monies.StartSpeed = new Vector2(d * 0.01f + 3f, d * 0.1f + 5f);
+        monies.StartSize = new Vector2(a * 0.001f + 0.25f, a * 0.002f + 0.36f) * 0.5f;
+        monies.Force = new Vector3(0f, 0f, Randomly.Between(-0.2f * d - 0.1f, -0.3f * d + 0.1f));
+        monies.Emit(Math.Clamp(Mathx.RoundToInt(2f + d + a * 2f), 1, 24));
     }
 
     private void Display(float rate)
