@@ -4,7 +4,7 @@ namespace Smoke.Tests;
 public class WindowTests
 {
     [Fact]
-    public void TheMergeSceneDrawsSkyGroundAndTitle()
+    public void TheMergeSceneDrawsGroundAndTheWallet()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "window tests need a display: run them through ./test.sh, which starts Xvfb");
@@ -20,11 +20,10 @@ public class WindowTests
             var png = Png.Load(shot);
             Assert.Equal((540, 960), (png.Width, png.Height));
             Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours: nothing was drawn");
-            var sky = png.Average(0.0, 0.1);
-            var ground = png.Average(0.92, 1.0);
-            Assert.True(sky.b > sky.r && sky.b > 150, $"the top should be blue sky, is {sky}");
-            Assert.True(ground.g > ground.r && ground.g > ground.b, $"the bottom should be green ground, is {ground}");
-            // the title is white text over the sky: some near-white pixels in the top band
+            // the view looks down on the meadow: green ground around the stand and the board
+            var ground = png.Average(0.35, 0.45);
+            Assert.True(ground.g > ground.r && ground.g > ground.b, $"the middle should show green ground, is {ground}");
+            // the wallet's white counts and icons in the top band
             int white = 0;
             for (int y = 0; y < png.Height / 8; y++)
                 for (int x = 0; x < png.Width; x++)
@@ -32,7 +31,7 @@ public class WindowTests
                     var p = png[x, y];
                     if (p.r > 235 && p.g > 235 && p.b > 235) white++;
                 }
-            Assert.True(white > 300, $"no title text found ({white} white pixels)");
+            Assert.True(white > 300, $"no wallet text found ({white} white pixels)");
         }
         finally
         {
@@ -114,9 +113,9 @@ public class CarWindowTests
             "window tests need a display: run them through ./test.sh, which starts Xvfb");
         var low = Shoot(1);
         var high = Shoot(24);
-        // compare the middle of the screen, where the stand and the car are
+        // compare the upper middle of the screen, where the stand and the car are
         int differing = 0, total = 0;
-        for (int y = low.Height * 3 / 10; y < low.Height * 7 / 10; y += 2)
+        for (int y = low.Height / 10; y < low.Height * 45 / 100; y += 2)
             for (int x = 0; x < low.Width; x += 2)
             {
                 var a = low[x, y];

@@ -75,6 +75,7 @@ public static class EconomyPanel
         save.upgrader = car.Upgrader;
         car.Upgrader.buyParts = buy;
         car.Upgrader.incomeUpgrade = up;
+        save.merger = Board.MergeBoard.Build(ui, stand, car.Upgrader, buy, save);
 
         globals.buyButton = buy;
         globals.upgradeButton = up;

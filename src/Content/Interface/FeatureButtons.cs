@@ -16,10 +16,12 @@ public static class FeatureButtons
 {
     public static void Build(Transform ui)
     {
-        var race = UiKit.Button(ui, "Race", "Race", Palette.Pink, UiKit.Bottom, new Vector2(250f, 420f), new Vector2(300f, 130f), 54f, 12f);
-        UiKit.Image(race.top!.Transform, "Flag", "flag-checkered", Color.White, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(70f, 70f));
-        var garage = UiKit.Button(ui, "Garage", "Garage", Palette.Purple, UiKit.Bottom, new Vector2(-250f, 420f), new Vector2(300f, 130f), 54f, 12f);
-        UiKit.Image(garage.top!.Transform, "Gear", "gear", Color.White, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(64f, 64f));
+        // on the right edge, level with the tier board on the left, clear of the board and the car
+        var right = new Vector2(1f, 0.5f);
+        var race = UiKit.Button(ui, "Race", "  Race", Palette.Pink, right, new Vector2(-140f, 500f), new Vector2(240f, 120f), 50f, 12f);
+        UiKit.Image(race.top!.Transform, "Flag", "flag-checkered", Color.White, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(60f, 60f));
+        var garage = UiKit.Button(ui, "Garage", "  Garage", Palette.Purple, right, new Vector2(-140f, 350f), new Vector2(240f, 120f), 46f, 12f);
+        UiKit.Image(garage.top!.Transform, "Gear", "gear", Color.White, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(54f, 54f));
         var tutorial = Tutorial.instance;
         if (tutorial is not null)
         {

@@ -152,7 +152,8 @@ public static class TutorialPanels
         private static void Set(RectTransform? r, float x, float y, float w, float h)
         {
             if (r is null) return;
-            var pos = new Vector2(x + w * 0.5f, y + h * 0.5f);
+            // the sinks are pivoted at their lower-left corner
+            var pos = new Vector2(x, y);
             var size = new Vector2(MathF.Max(w, 0f), MathF.Max(h, 0f));
             if (r.AnchoredPosition != pos) r.AnchoredPosition = pos;
             if (r.SizeDelta != size) r.SizeDelta = size;

@@ -12,7 +12,7 @@ public static class MergeScene
     {
         var look = SceneKit.Meadow;
         SceneKit.ApplyLook(look);
-        var cam = SceneKit.AddCamera(new Vector3(0, 6.5f, -11f), new Vector3(0, 1.2f, 0), fov: 48f);
+        var cam = SceneKit.AddCamera(new Vector3(0, 13f, -14.5f), new Vector3(0, 0.8f, -4.9f), fov: 46f);
         SceneKit.AddSun();
         SceneKit.AddGround(look);
 

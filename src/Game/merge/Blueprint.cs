@@ -1,18 +1,145 @@
+using System.Numerics;
 using Cog;
 using Gearfuse.Car;
+using Gearfuse.Interface;
 
 namespace Gearfuse.Merge;
 
 /// <summary>
-/// A part model on the merge board, as the car's mounts see it: a kind and a tier that can be built
-/// into a part or upgraded to the next tier. The board work completes it (dragging, labels, samples).
+/// A part model on the merge board: a kind and a tier, with its tier written on it. It can be dragged,
+/// merged with an equal one into the next tier, built into a part for the car or upgraded.
 /// </summary>
-public class Blueprint : Behaviour, IComparable<Blueprint>
+public class Blueprint : Draggable, IComparable<Blueprint>
 {
     public int tier;
     public Upgrade? config;
 
+    /// <summary>The model whose meshes may be merged into one.</summary>
+    public GameObject? body;
+    public WorldText? label;
+
+    /// <summary>Where the part's visual sample goes, piece by piece.</summary>
+    public List<Transform> containers = new();
+
+    public bool removeKinetics;
+    public bool removePartData;
+    public bool combineMeshes;
+
+    /// <summary>Merged card meshes by "{kind}.{tier}", shared by every blueprint of the run.</summary>
+    public static readonly Dictionary<string, Mesh> meshCache = new();
+
+    public bool dragging;
+    public float dragFactor;
+    public Vector3 offset;
+
     public UpgradeType Type => config?.type ?? UpgradeType.Engine;
+
+    protected override void Awake()
+    {
+        if (!combineMeshes || body is null) return;
+        string key = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}.{1}", Type, tier);
+        if (meshCache.TryGetValue(key, out var cached))
+        {
+            MeshCombinerUtility.CombineMeshesFrom(cached, body);
+            return;
+        }
+        var merged = MeshCombinerUtility.CombineMeshes(body, _ => 1f);
+        if (merged is null) return;
+        merged.Name = "Combined Mesh: " + key;
+        meshCache[key] = merged;
+    }
+
+    /// <summary>A blueprint of this kind and tier, then shown.</summary>
+    public void Setup(Upgrade c, int t)
+    {
+        config = c;
+        tier = t;
+        Init();
+    }
+
+    /// <summary>Shows the tier (MAX at the top) in its tier colour and puts the part's sample on the card.</summary>
+    public void Init()
+    {
+        if (config is null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        GameObject.SetActive(true);
+        int max = Math.Max(1, config.Max);
+        if (label is not null)
+        {
+            label.Value = tier < max ? tier.ToString(System.Globalization.CultureInfo.InvariantCulture) : "MAX";
+            label.Color = Color.FromHsv(tier * 0.6f / max, 1f, 1f);
+        }
+        if (containers.Count == 0 || !config.GetPart(tier, out var part) || part is null) return;
+        var sample = part.GetSample(!removeKinetics);
+        for (int i = 0; i < sample.parts.Length && i < containers.Count; i++)
+        {
+            var piece = sample.parts[i].Transform;
+            piece.SetParent(containers[i], false);
+            piece.LocalPosition = sample.offset;
+            piece.LocalRotation = Quaternion.Identity;
+            piece.LocalScale = Vector3.One;
+            SetLayer(piece, GameObject.Layer);
+            piece.GameObject.SetActive(true);
+        }
+        Destroy(part.GameObject);
+    }
+
+    protected override void Update()
+    {
+        // settle into the cell it was dropped in
+        if (dragging || Transform.Parent?.GetComponent<MergeCell>() is null) return;
+        var t = Transform;
+        t.LocalPosition += (Vector3.Zero - t.LocalPosition) * 0.75f;
+        t.LocalScale += (Vector3.One - t.LocalScale) * 0.8f;
+    }
+
+    public override void OnDrag(MergeCell src, Vector3 target)
+    {
+        dragging = true;
+        dragFactor = 0f;
+        offset = target - Transform.Position;
+        SoundManager.Play("Part.Hold");
+    }
+
+    public override void Follow(Vector3 target)
+    {
+        var t = Transform;
+        var goal = target - offset;
+        float d2 = Vector3.DistanceSquared(goal, t.Position);
+        dragFactor = Math.Clamp(dragFactor + Time.DeltaTime * (5f * d2 + 5f), 0f, 1f);
+        t.LocalScale = Vector3.Lerp(t.LocalScale, new Vector3(1.2f), dragFactor);
+        t.Position = Vector3.Lerp(t.Position, goal, dragFactor);
+    }
+
+    public override void OnDrop(MergeCell dst)
+    {
+        if (dragging) SoundManager.Play("Part.Release");
+        dragging = false;
+        Transform.SetParent(dst.Transform, true);
+        Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    /// <summary>Same kind and tier, below the kind's top tier.</summary>
+    public override bool CanMergeWith(Draggable? other) =>
+        other is Blueprint b && b != this && config is not null && b.Type == Type && b.tier == tier && tier < config.Max;
+
+    public override Draggable? AddTo(Draggable dst)
+    {
+        if (dst is not Blueprint target || !CanMergeWith(target)) return dst;
+        var at = 0.9f * target.Transform.Position + 0.1f * Transform.Position + new Vector3(0f, 0.2f, 0f);
+        var rotation = target.Transform.Rotation;
+        var parent = target.Transform.Parent;
+        var next = target.Upgrade();
+        if (next is null) return null;
+        next.Transform.SetParent(parent, false);
+        next.Transform.SetPositionAndRotation(at, rotation);
+        next.Init();
+        Destroy(GameObject);
+        return next;
+    }
 
     /// <summary>A fresh part of this tier; the blueprint is used up.</summary>
     public Part? Build()
@@ -36,5 +163,15 @@ public class Blueprint : Behaviour, IComparable<Blueprint>
         return next;
     }
 
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        foreach (var c in t.Children) SetLayer(c, layer);
+    }
+
+    public BlueprintData Dump() => new(Type, tier);
+
     public int CompareTo(Blueprint? other) => other is null ? 1 : tier.CompareTo(other.tier);
+
+    public override string ToString() => $"{Type}, tier {tier}";
 }

@@ -15,6 +15,7 @@ public sealed class UpgradeDelegate : Behaviour
     public Collider? wheel;
     public Collider? body;
     public Collider? holder;
+    public MergeSystem? merger;
 
     public List<Mount> Mounts => system?.mounts ?? new List<Mount>();
 

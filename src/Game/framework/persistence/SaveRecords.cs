@@ -56,6 +56,64 @@ public static class SaveRecords
     // in kind order, which is the record's field order
     private static readonly string[] StatusFields = { "engine", "wheels", "body", "roof", "spoiler", "paint", "vinyl", "outfit" };
 
+    /// <summary>{"costs":[{"value":…,"_unit":…}…],"items":[{"type":…,"tier":…}…]}; an empty cell is type 0, tier 0.</summary>
+    public static string MergeData(MergeData d) => Write(w =>
+    {
+        w.WriteStartArray("costs");
+        foreach (var c in d.costs)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("value", c.value);
+            w.WriteNumber("_unit", (int)c.unit);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("items");
+        foreach (var b in d.items)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("type", (int)b.type);
+            w.WriteNumber("tier", b.tier);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    });
+
+    /// <summary>Every cost a finite amount of a known unit, every item a known kind with a tier in 0 … 24.</summary>
+    public static MergeData ReadMergeData(string json) => Read(json, r =>
+    {
+        var d = new MergeData();
+        foreach (var e in Array(r, "costs"))
+        {
+            float value = Float(e, "value");
+            int unit = Int(e, "_unit");
+            if (!Enum.IsDefined(typeof(Cost.Unit), unit)) throw new RecordException($"cost unit {unit} is unknown");
+            if (value < 0f) throw new RecordException($"cost {value} is negative");
+            d.costs.Add(new Cost(value, (Cost.Unit)unit));
+        }
+        foreach (var e in Array(r, "items"))
+        {
+            int type = Int(e, "type");
+            int tier = Int(e, "tier");
+            if (type < 0 || type >= Merge.UpgradeStatus.Count) throw new RecordException($"item type {type} is unknown");
+            if (tier < 0 || tier > Merge.UpgradeStatus.partMax) throw new RecordException($"item tier {tier} is outside 0 … {Merge.UpgradeStatus.partMax}");
+            d.items.Add(new BlueprintData((UpgradeType)type, tier));
+        }
+        return d;
+    });
+
+    private static IEnumerable<JsonElement> Array(JsonElement r, string name)
+    {
+        var v = Field(r, name, JsonValueKind.Array);
+        var list = new List<JsonElement>();
+        foreach (var e in v.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw new RecordException($"an entry of {name} is not an object");
+            list.Add(e);
+        }
+        return list;
+    }
+
     public static Finance ReadFinance(string json) => Read(json, r =>
         new Finance(Float(r, "cash"), Int(r, "tickets"), Int(r, "gems")));
 

@@ -22,12 +22,14 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     public const string IncomeCostKey = "Income.cost";
     public const string PartsCostKey = "Parts.cost";
     public const string UpgradeStatusKey = "UpgradeSystem.status";
+    public const string MergeKey = "MergeSystem.status";
 
     public Wallet? wallet;
     public Income? income;
     public CostButton? incomeButton;
     public CostButton? partButton;
     public UpgradeSystem? upgrader;
+    public MergeSystem? merger;
 
     /// <summary>Whether the scene's persistence component is switched on.</summary>
     public static bool IsEnabled => instance is { } s && s.Enabled;
@@ -59,6 +61,8 @@ public sealed class SaveSystem : Singleton<SaveSystem>
         partButton?.Store(Load(PartsCostKey, SaveRecords.ReadButtonState) ?? new ButtonState(1, true));
         // the car is built from this status before its first frame
         if (upgrader is not null) upgrader.status = Load(UpgradeStatusKey, SaveRecords.ReadUpgradeStatus) ?? new UpgradeStatus();
+        // the board last: it reads the car's tiers; a missing record still sets the board up
+        merger?.Store(Load(MergeKey, SaveRecords.ReadMergeData));
     }
 
     /// <summary>The one-time migration for this version: the tutorial restarts its chapter.</summary>
@@ -102,6 +106,7 @@ public sealed class SaveSystem : Singleton<SaveSystem>
         if (incomeButton is not null) PlayerPrefs.SetString(IncomeCostKey, SaveRecords.ButtonState(incomeButton.Dump()));
         if (partButton is not null) PlayerPrefs.SetString(PartsCostKey, SaveRecords.ButtonState(partButton.Dump()));
         if (upgrader is not null) PlayerPrefs.SetString(UpgradeStatusKey, SaveRecords.UpgradeStatus(upgrader.status));
+        if (merger is not null && merger.isInitialized) PlayerPrefs.SetString(MergeKey, SaveRecords.MergeData(merger.Dump()));
     }
 
     /// <summary>Saves through the scene's persistence component (none configured: nothing is written).</summary>
