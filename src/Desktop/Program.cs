@@ -44,8 +44,12 @@ public static class Program
                 case "car":
                     Content.Parts.CarBenchmark.Run(Console.Out);
                     return FrameTimes(options);
+                case "merge":
+                    // free play on a busy board: income ticking, coins flying, the car idling
+                    FrameBenchmark.Run("merge", GameContent.Install, "Merge", 3000, 600, Console.Out, Content.Board.BusyBoard.Prepare);
+                    return 0;
                 default:
-                    Console.Error.WriteLine($"gearfuse: unknown benchmark '{options.Bench}'; benchmarks are: loop, ui, tween, physics, car");
+                    Console.Error.WriteLine($"gearfuse: unknown benchmark '{options.Bench}'; benchmarks are: loop, ui, tween, physics, car, merge");
                     return 2;
             }
         }

@@ -10,9 +10,17 @@ public static class FrameBenchmark
 {
     public readonly record struct Result(double MedianNs, double P95Ns, double BytesPerFrame, int Updates);
 
-    public static Result Run(string name, Action setup, string scene, int frames, int warmup, TextWriter output)
+    /// <param name="prepare">writes the saved data the scene starts from (a fresh data folder otherwise)</param>
+    public static Result Run(string name, Action setup, string scene, int frames, int warmup, TextWriter output, Action<PrefsStore>? prepare = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"gearfuse-bench-{name}-{Environment.ProcessId}");
+        if (prepare is not null)
+        {
+            Directory.CreateDirectory(dir);
+            var prefs = new PrefsStore(dir);
+            prepare(prefs);
+            prefs.Save();
+        }
         var options = new HostOptions { Headless = true, DataDir = dir, Seed = 1 };
         bool wasConsole = Log.Console;
         Log.Console = false;

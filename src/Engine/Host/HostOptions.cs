@@ -40,7 +40,7 @@ public sealed class HostOptions
           --screenshot-at SECONDS    ... at this game time (both needed; window only)
           --input FILE               play a scripted input timeline (JSON)
           --scene NAME               start in a developer scene instead of the start-up scene
-          --bench NAME               run a benchmark and print its figures (loop)
+          --bench NAME               run a benchmark and print its figures (loop, ui, tween, physics, car, merge)
           --video-memory MB          video memory to assume when the driver does not say (default 4096)
           --size WxH                 window size in pixels (default 540x960)
           --help                     show this text
