@@ -8,7 +8,8 @@ namespace Gearfuse.Content;
 
 /// <summary>
 /// The persistent root: it carries the performance probe (so the tier is known before the loader needs
-/// it) and the services that live for the whole run.
+/// it) and the services that live for the whole run. The focus and connection monitors join from the
+/// first merge screen on (see <see cref="Scenes.MergeScene"/>).
 /// </summary>
 public static class MainTemplate
 {
@@ -21,8 +22,6 @@ public static class MainTemplate
         root.AddComponent<QuandrelAnalytics>();
         root.AddComponent<MobileInput>();
         root.AddComponent<SoundManager>();
-        root.AddComponent<AppFocusManager>();
-        root.AddComponent<Connectivity>();
         root.AddComponent<Tutorial>();
         return root;
     }

@@ -15,7 +15,7 @@ public static class BusyBoard
     {
         prefs.SetInt("0.9.44", 1);
         prefs.SetInt(Gearfuse.Tutorials.Tutorial.Key, 7);
-        prefs.SetInt(SaveSystem.IncomeLevelKey, 12);
+        prefs.SetFloat(SaveSystem.IncomeLevelKey, 12f);
         prefs.SetString(SaveSystem.UpgradeStatusKey, SaveRecords.UpgradeStatus(new UpgradeStatus { engine = 8, wheels = 8, body = 8 }));
         var board = new MergeData();
         int open = MergeBoard.Columns * (MergeBoard.Rows - 1);

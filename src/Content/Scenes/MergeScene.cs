@@ -36,6 +36,7 @@ public static class MergeScene
             props.Box(new Vector3(x + 1.5f, 0.75f, 8f), new Vector3(3f, 0.14f, 0.1f), Color.FromHex(0xF4E3C1));
         }
         SceneKit.AddMesh("Scenery", props.Build("Merge Scenery"), Vector3.Zero);
+        Monitors();
         var stand = new GameObject("Stand");
 
         var globals = new GameObject("Globals").AddComponent<Globals>();
@@ -50,5 +51,19 @@ public static class MergeScene
         SettingsPanel.Build(canvas.Transform);
         SettingsPanel.Banner(canvas.Transform);
         UiKit.FadeLayer();
+    }
+
+    /// <summary>
+    /// The focus and connection monitors, made by the first merge screen and kept across races and the
+    /// garage. Made here, the resume that follows the scene's start reaches the income that is already
+    /// listening, so a cold start after a long absence fills the bank.
+    /// </summary>
+    private static void Monitors()
+    {
+        if (EngineObject.FindObjectOfType<AppFocusManager>() is not null) return;
+        var go = new GameObject("Monitors");
+        go.AddComponent<AppFocusManager>();
+        go.AddComponent<Connectivity>();
+        EngineObject.DontDestroyOnLoad(go);
     }
 }

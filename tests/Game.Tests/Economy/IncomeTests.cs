@@ -25,13 +25,13 @@ public sealed class IncomeTests : IDisposable
     }
 
     /// <summary>A veteran at income level 2 (10 per second) who left <paramref name="awaySeconds"/> ago.</summary>
-    private MergeGame ComeBackAfter(int awaySeconds, Action<PrefsStore>? more = null) => new(p =>
+    private MergeGame ComeBackAfter(int awaySeconds, Action<PrefsStore>? more = null, bool fromStart = false) => new(p =>
     {
         MergeGame.Veteran(p);
         p.SetFloat("Income.level", 2f);
         p.SetInt(AppFocusManager.Key, (int)_start.ToUnixTimeSeconds() - awaySeconds);
         more?.Invoke(p);
-    });
+    }, fromStart: fromStart);
 
     [Theory]
     [InlineData(300, 0f, 0)]
@@ -44,6 +44,21 @@ public sealed class IncomeTests : IDisposable
         Assert.Equal(balance, g.Income.bank.balance, 2);
         Assert.Equal(term, g.Income.bank.term);
         Assert.Equal(1, g.Session.Log.Count($"App opened after {away} seconds") - 1); // on creation and on the resume after start-up
+    }
+
+    [Fact]
+    public void AColdStartThroughTheStartUpSceneCreditsTheBankOnceAcrossSceneLoads()
+    {
+        using var g = ComeBackAfter(3600, fromStart: true);
+        Assert.Equal(1080f, g.Income.bank.balance, 2); // 10 per second × 3600 s × 0.03
+        Assert.Equal(3600, g.Income.bank.term);
+        // coming back to the merge screen from another scene is not a return to the application
+        var first = g.Income;
+        SceneManager.LoadScene("Merge");
+        Assert.True(g.Session.StepUntil(() => EngineObject.FindObjectOfType<Income>() is { } i && i != first, 10));
+        g.Session.Step(3);
+        Assert.Single(EngineObject.FindObjectsOfType<AppFocusManager>());
+        Assert.Equal(1, g.Session.Log.Count("Bank credited for"));
     }
 
     [Fact]

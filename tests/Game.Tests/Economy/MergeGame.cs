@@ -10,7 +10,8 @@ public sealed class MergeGame : IDisposable
 {
     public HeadlessSession Session { get; }
 
-    public MergeGame(Action<PrefsStore>? saved = null, string? dataDir = null, Action<LogCapture>? expect = null)
+    /// <param name="fromStart">boot through the start-up scene as the game does, instead of straight into the merge scene</param>
+    public MergeGame(Action<PrefsStore>? saved = null, string? dataDir = null, Action<LogCapture>? expect = null, bool fromStart = false)
     {
         Session = new HeadlessSession(dataDir);
         expect?.Invoke(Session.Log);
@@ -21,8 +22,11 @@ public sealed class MergeGame : IDisposable
             saved(store);
             store.Save();
         }
-        Session.Boot(GameContent.Install, "Merge");
+        Session.Boot(GameContent.Install, fromStart ? GameContent.StartScene : "Merge");
         Session.Step();
+        if (fromStart && !Session.StepUntil(() => EngineObject.FindObjectOfType<Income>() is not null, 600))
+            throw new InvalidOperationException("the merge scene did not load");
+        if (fromStart) Session.Step();
     }
 
     /// <summary>Saved values of a player past the first chapter of the tutorial (so income pays and saves happen).</summary>

@@ -71,6 +71,19 @@ public class PersistenceTests
     }
 
     [Fact]
+    public void AnIncomeLevelWrittenAsAWholeNumberIsKept()
+    {
+        using var g = new MergeGame(p =>
+        {
+            MergeGame.Veteran(p);
+            p.SetInt("Income.level", 3);
+        });
+        Assert.Equal(3, g.Income.level);
+        SaveSystem.Save();
+        Assert.Equal(3f, PlayerPrefs.GetFloat("Income.level"));
+    }
+
+    [Fact]
     public void NothingIsSavedDuringTheFirstChapter()
     {
         using var g = new MergeGame(p => p.SetInt(SaveSystem.Version, 1));

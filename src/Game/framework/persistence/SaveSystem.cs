@@ -48,7 +48,9 @@ public sealed class SaveSystem : Singleton<SaveSystem>
         }
         if (income is not null)
         {
-            float lvl = PlayerPrefs.GetFloat(IncomeLevelKey, 1f);
+            float lvl = PlayerPrefs.GetFloat(IncomeLevelKey, float.NaN);
+            // a file written by hand or by another tool may hold the level as a whole number: keep it
+            if (float.IsNaN(lvl)) lvl = PlayerPrefs.HasKey(IncomeLevelKey) ? PlayerPrefs.GetInt(IncomeLevelKey, 1) : 1f;
             if (!float.IsFinite(lvl) || lvl < 1f)
             {
                 Log.Error($"Saved {IncomeLevelKey} ({lvl}) is not a level; starting from level 1");
