@@ -23,6 +23,7 @@ public static class MainTemplate
         root.AddComponent<MobileInput>();
         root.AddComponent<SoundManager>();
         root.AddComponent<Tutorial>();
+        root.AddComponent<Autosave>();
         return root;
     }
 }

@@ -79,4 +79,30 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(1, new PrefsStore(_dir).GetInt("fresh"));
         Assert.Equal(content, File.ReadAllText(aside[0]));
     }
+
+    [Fact]
+    public void ABackgroundSaveWritesACopyAndNeverLandsOverANewerFile()
+    {
+        var store = new PrefsStore(_dir);
+        store.SetInt("cash", 1);
+        Assert.True(store.SaveInBackground());
+        store.WaitForBackgroundSave();
+        Assert.False(store.IsDirty);
+        Assert.Equal(1, new PrefsStore(_dir).GetInt("cash"));
+
+        // setting what is already there leaves nothing to write
+        store.SetInt("cash", 1);
+        Assert.False(store.IsDirty);
+
+        // a change made while the copy is on its way keeps the store dirty; a save made right after
+        // (the quit path) wins over the copy, whichever reaches the file first
+        store.SetInt("cash", 2);
+        store.SaveInBackground();
+        store.SetInt("cash", 3);
+        Assert.True(store.IsDirty);
+        Assert.True(store.Save());
+        store.WaitForBackgroundSave();
+        Assert.False(store.IsDirty);
+        Assert.Equal(3, new PrefsStore(_dir).GetInt("cash"));
+    }
 }

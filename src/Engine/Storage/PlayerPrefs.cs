@@ -22,4 +22,5 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void DeleteAll() => _store.DeleteAll();
     public static bool Save() => _store.Save();
+    public static bool SaveInBackground() => _store.SaveInBackground();
 }

@@ -18,6 +18,12 @@ public sealed class PrefsStore
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    // one writer at a time touches the temporary file; _version counts changes so a write only
+    // clears the dirty mark when nothing changed while it was on its way to disk
+    private readonly object _fileGate = new();
+    private long _version;
+    private long _writtenVersion = -1;
+    private Task _background = Task.CompletedTask;
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
 
@@ -63,11 +69,13 @@ public sealed class PrefsStore
         lock (_gate)
         {
             Check(key);
+            // the same value again changes nothing, so it leaves nothing to write
+            if (section.TryGetValue(key, out var old) && EqualityComparer<T>.Default.Equals(old, value)) return;
             if (!ReferenceEquals(section, _ints)) _ints.Remove(key);
             if (!ReferenceEquals(section, _floats)) _floats.Remove(key);
             if (!ReferenceEquals(section, _strings)) _strings.Remove(key);
             section[key] = value;
-            IsDirty = true;
+            Touch();
         }
     }
 
@@ -80,7 +88,7 @@ public sealed class PrefsStore
     {
         lock (_gate)
         {
-            if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key)) IsDirty = true;
+            if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key)) Touch();
         }
     }
 
@@ -91,8 +99,14 @@ public sealed class PrefsStore
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            IsDirty = true;
+            Touch();
         }
+    }
+
+    private void Touch()
+    {
+        _version++;
+        IsDirty = true;
     }
 
     public IReadOnlyCollection<string> AllKeys
@@ -110,29 +124,70 @@ public sealed class PrefsStore
     {
         if (Path is null)
         {
-            IsDirty = false;
-            return true;
-        }
-        byte[] bytes;
-        lock (_gate) bytes = Serialize();
-        var tmp = Path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, Path, overwrite: true);
             lock (_gate) IsDirty = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        byte[] bytes;
+        long version;
+        lock (_gate)
         {
-            Log.Error($"Saving preferences to {Path} failed: {e.Message}");
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            return false;
+            bytes = Serialize();
+            version = _version;
+        }
+        return Write(bytes, version);
+    }
+
+    /// <summary>
+    /// Takes a copy of the values now and writes it on a worker thread, so the frame does not wait for
+    /// the disk. A write already under way is not doubled: the call returns false and the next one
+    /// picks up whatever changed.
+    /// </summary>
+    public bool SaveInBackground()
+    {
+        if (Path is null || !_background.IsCompleted) return false;
+        byte[] bytes;
+        long version;
+        lock (_gate)
+        {
+            bytes = Serialize();
+            version = _version;
+        }
+        _background = Task.Run(() => Write(bytes, version));
+        return true;
+    }
+
+    /// <summary>Waits for a write started by <see cref="SaveInBackground"/> (for the quit path and tests).</summary>
+    public void WaitForBackgroundSave() => _background.Wait();
+
+    private bool Write(byte[] bytes, long version)
+    {
+        var tmp = Path + ".tmp";
+        lock (_fileGate)
+        {
+            // a slower write of an older copy never lands over a newer one
+            if (version <= _writtenVersion) return true;
+            try
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    fs.Write(bytes);
+                    fs.Flush(flushToDisk: true);
+                }
+                File.Move(tmp, Path!, overwrite: true);
+                _writtenVersion = version;
+                lock (_gate)
+                {
+                    if (_version == version) IsDirty = false;
+                }
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Saving preferences to {Path} failed: {e.Message}");
+                try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                return false;
+            }
         }
     }
 

@@ -96,6 +96,20 @@ public class PersistenceTests
     }
 
     [Fact]
+    public void PlayReachesTheDiskWithinSecondsWithoutAQuit()
+    {
+        using var g = new MergeGame(MergeGame.Veteran, fromStart: true);
+        g.Wallet.account = new Finance(42f, 1, 2);
+        g.Session.StepSeconds(10.5f);
+        PlayerPrefs.Store.WaitForBackgroundSave();
+        // what a crash right now would leave behind
+        var onDisk = new PrefsStore(g.Session.DataDir);
+        Assert.StartsWith("{\"cash\":", onDisk.GetString("Wallet.finance"));
+        Assert.True(SaveRecords.ReadFinance(onDisk.GetString("Wallet.finance")).cash >= 42f);
+        Assert.Equal(7, onDisk.GetInt("Tutorial.step"));
+    }
+
+    [Fact]
     public void LosingFocusSavesAndAQuitReachesTheDisk()
     {
         using var g = new MergeGame(MergeGame.Veteran);
