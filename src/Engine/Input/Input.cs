@@ -31,7 +31,7 @@ public static class Input
     public static bool AnyKeyDown { get; private set; }
 
     /// <summary>The events of this frame in the order they happened.</summary>
-    public static IReadOnlyList<InputEvent> Events => FrameEvents;
+    public static ListView<InputEvent> Events => new(FrameEvents);
 
     public static bool GetMouseButton(int button) => (uint)button < Buttons && ButtonHeld[button];
     public static bool GetMouseButtonDown(int button) => (uint)button < Buttons && ButtonDown[button];

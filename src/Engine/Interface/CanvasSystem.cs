@@ -11,12 +11,12 @@ public static class CanvasSystem
     internal static readonly List<WorldText> WorldTexts = new();
 
     /// <summary>The world labels, projected at this frame's layout.</summary>
-    public static IReadOnlyList<WorldText> Labels => WorldTexts;
+    public static ListView<WorldText> Labels => new(WorldTexts);
     private static readonly List<Graphic> Drawn = new();
     private static readonly List<Canvas> Sorted = new();
 
     /// <summary>This frame's graphics in drawing order, with their screen corners and group alpha.</summary>
-    public static IReadOnlyList<Graphic> DrawList => Drawn;
+    public static ListView<Graphic> DrawList => new(Drawn);
 
     internal static void Layout()
     {

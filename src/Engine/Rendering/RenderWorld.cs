@@ -9,12 +9,12 @@ public static class RenderWorld
     internal static readonly List<ScreenText> Texts = new();
     internal static readonly List<ParticleEmitter> Emitters = new();
 
-    public static IReadOnlyList<ParticleEmitter> ParticleEmitters => Emitters;
+    public static ListView<ParticleEmitter> ParticleEmitters => new(Emitters);
 
-    public static IReadOnlyList<MeshRenderer> MeshRenderers => Renderers;
-    public static IReadOnlyList<Camera> AllCameras => Cameras;
-    public static IReadOnlyList<Light> AllLights => Lights;
-    public static IReadOnlyList<ScreenText> ScreenTexts => Texts;
+    public static ListView<MeshRenderer> MeshRenderers => new(Renderers);
+    public static ListView<Camera> AllCameras => new(Cameras);
+    public static ListView<Light> AllLights => new(Lights);
+    public static ListView<ScreenText> ScreenTexts => new(Texts);
 
     internal static void Reset()
     {

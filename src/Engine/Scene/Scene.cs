@@ -16,7 +16,7 @@ public sealed class Scene
     /// <summary>The scene of objects kept across loads.</summary>
     public bool IsPersistent { get; }
 
-    public IReadOnlyList<GameObject> RootObjects => Roots;
+    public ListView<GameObject> RootObjects => new(Roots);
 
     internal void AddRoot(GameObject go)
     {

@@ -34,7 +34,7 @@ public class Transform : Component
         set => SetParent(value, true);
     }
 
-    public IReadOnlyList<Transform> Children => ChildList;
+    public ListView<Transform> Children => new(ChildList);
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
 

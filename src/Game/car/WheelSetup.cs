@@ -32,12 +32,46 @@ public readonly record struct WheelSetup : IEnumerable<Wheel>
         _ => rearRight,
     };
 
-    /// <summary>The wheels that are set, in order.</summary>
-    public IEnumerator<Wheel> GetEnumerator()
-    {
-        for (int i = 0; i < 4; i++)
-            if (this[i] is { } w) yield return w;
-    }
+    /// <summary>The wheels that are set, in order (a <c>foreach</c> over them allocates nothing).</summary>
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<Wheel> IEnumerable<Wheel>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<Wheel>
+    {
+        private readonly WheelSetup _setup;
+        private int _index;
+
+        internal Enumerator(WheelSetup setup)
+        {
+            _setup = setup;
+            _index = -1;
+            Current = null!;
+        }
+
+        public Wheel Current { get; private set; }
+
+        readonly object IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            while (++_index < 4)
+            {
+                if (_setup[_index] is { } w)
+                {
+                    Current = w;
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        public void Reset() => _index = -1;
+
+        public readonly void Dispose()
+        {
+        }
+    }
 }

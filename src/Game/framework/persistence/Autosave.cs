@@ -23,7 +23,7 @@ public sealed class Autosave : Behaviour
         if (_left > 0f) return;
         _left = interval;
         // only where the scene has its persistence component: asking the singleton would make one
-        FindObjectOfType<SaveSystem>()?.SaveData();
+        if (SaveSystem.Exists) SaveSystem.instance!.SaveData();
         if (PlayerPrefs.Store.IsDirty) PlayerPrefs.SaveInBackground();
     }
 }

@@ -37,6 +37,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         }
     }
 
+    /// <summary>Whether an instance is alive now (asking does not make one).</summary>
+    public static bool Exists => _instance is not null && !_instance.IsDestroyed;
+
     /// <summary>True when this component lost to an earlier instance and is on its way out.</summary>
     protected bool IsDuplicate { get; private set; }
 

@@ -89,10 +89,13 @@ public class TapButton : TouchReceiver
     /// <summary>Asks every check listener; true when none vetoed.</summary>
     public bool Check()
     {
-        var c = new Condition(true);
-        Checks?.Invoke(c);
-        return c.value;
+        // asked every frame: one condition per button, reset before each round
+        _check.value = true;
+        Checks?.Invoke(_check);
+        return _check.value;
     }
+
+    private readonly Condition _check = new(true);
 
     /// <summary>Lets a subclass run the checks with a condition of its own.</summary>
     protected void RunChecks(Condition c) => Checks?.Invoke(c);
