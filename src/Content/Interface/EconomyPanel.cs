@@ -66,8 +66,6 @@ public static class EconomyPanel
         up.adsEnabled = true;
         up.costs += pricing.GetUpgradePrice;
         if (tutorial is not null) up.Checks += tutorial.IncomePermit;
-        // income may not outrun the parts bought
-        up.Checks += c => c.And(income.level < globals.IncomeCap(buy.level));
         up.OnButtonPress += income.Upgrade;
 
         var stats = StatsBoard.Build(ui);
@@ -75,6 +73,8 @@ public static class EconomyPanel
         save.upgrader = car.Upgrader;
         car.Upgrader.buyParts = buy;
         car.Upgrader.incomeUpgrade = up;
+        // income may not outrun the parts bought
+        up.Checks += car.Upgrader.PerformChecks;
         save.merger = Board.MergeBoard.Build(ui, stand, car.Upgrader, buy, save);
 
         globals.buyButton = buy;

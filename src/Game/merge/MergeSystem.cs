@@ -102,6 +102,9 @@ public sealed class MergeSystem : Behaviour, IStorable<MergeData>
         if (upgrader is not null) upgrader.Enabled = introduced || step is 1 or 5;
         if (introduced || step is 0 or 3) Open(first);
         if (introduced || step == 4) Open(second);
+        // back at the merge step (the first-run migration can put a player there): every open cell
+        // takes part, so whatever pair the board holds can be merged
+        if (!introduced && step == 6) SwitchCells(true);
         occurences = upgrades.Select(_ => 0f).ToList();
         AdjustTiers();
         state = new State(Free);
@@ -348,23 +351,26 @@ public sealed class MergeSystem : Behaviour, IStorable<MergeData>
             _ => DrawKind(),
         };
         MergeCell? cell;
+        // the tutorial moves on only once the blueprint really lies in its cell
+        int next = -1;
+        float delay = 0f;
         if (step == 0 && first is not null)
         {
             cell = first;
-            tutorial?.Proceed(1, 0f);
+            next = 1;
         }
         else if (step == 4 && first is not null)
         {
             Open(first);
             Open(second);
             cell = first;
-            tutorial?.Proceed(5, 0.5f);
+            (next, delay) = (5, 0.5f);
         }
         else if (step == 5 && second is not null)
         {
             Open(second);
             cell = second;
-            tutorial?.Proceed(6, 0.5f);
+            (next, delay) = (6, 0.5f);
         }
         else
         {
@@ -383,6 +389,7 @@ public sealed class MergeSystem : Behaviour, IStorable<MergeData>
             }
             else
             {
+                if (next >= 0) tutorial?.Proceed(next, delay);
                 Save();
                 if (tier > maxTiers[kind.type]) maxTiers[kind.type] = tier;
             }

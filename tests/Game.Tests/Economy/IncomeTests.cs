@@ -162,7 +162,24 @@ public sealed class IncomeTests : IDisposable
         up.Release(true);
         Assert.Equal(2, g.Income.level);
         Assert.Equal(10f, Income.Factor);
-        // the cap is two income levels while parts are at level 7 or below
+        // parts at level 7 or below cap the income button at two: it may still be pressed at two
+        Assert.True(up.Check());
+        up.Press();
+        up.Release(true);
+        Assert.Equal(3, up.level);
         Assert.False(up.Check());
+    }
+
+    [Theory]
+    [InlineData(7, 3, false)]
+    [InlineData(8, 3, true)]
+    [InlineData(8, 4, false)]
+    [InlineData(12, 4, true)]
+    public void TheIncomeButtonIsAllowedWhileItsLevelIsAtMostTheCap(int partLevel, int incomeLevel, bool allowed)
+    {
+        using var g = new MergeGame(MergeGame.Veteran);
+        g.Button("Buy").level = partLevel;
+        g.Button("Income").level = incomeLevel;
+        Assert.Equal(allowed, g.Button("Income").Check());
     }
 }

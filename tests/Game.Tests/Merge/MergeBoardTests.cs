@@ -146,6 +146,33 @@ public class MergeBoardTests
         Assert.False(rig.Cells[3].Enabled); // still locked
     }
 
+    [Fact]
+    public void ABoardSetUpAtTheMergeStepCanMergeAnyPairAndAFailedPurchaseLeavesTheStepAlone()
+    {
+        // put back at the merge step with a board from earlier play: the pair lies outside the tutorial's two cells
+        using (var rig = new BoardRig(step: 6, prices: new float?[] { null, null, null, null, 100f }))
+        {
+            rig.Put(0, UpgradeType.Engine, 3);
+            rig.Put(2, UpgradeType.Wheels, 2);
+            rig.Put(3, UpgradeType.Wheels, 2);
+            rig.Store();
+            Assert.True(rig.Cells[3].Enabled);
+            Assert.False(rig.Cells[4].Enabled); // still locked
+            rig.Play(Drag("Cell 2", "Cell 3"), 1f);
+            Assert.Equal((UpgradeType.Wheels, 3), rig.Held(3));
+            Assert.Equal(7, Tutorial.instance!.step);
+        }
+        // the first purchase finds its cell taken: nothing is placed and the tutorial waits
+        using (var rig = new BoardRig(step: 0))
+        {
+            rig.Put(0, UpgradeType.Wheels, 2);
+            rig.Store();
+            rig.Board.AddPart();
+            Assert.Equal((UpgradeType.Wheels, 2), rig.Held(0));
+            Assert.Equal(0, Tutorial.instance!.step);
+        }
+    }
+
     [Theory]
     [InlineData(0, true, false)]
     [InlineData(1, false, false)]

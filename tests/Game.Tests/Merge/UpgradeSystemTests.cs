@@ -49,12 +49,12 @@ public class UpgradeSystemTests
             Assert.Equal(Outcome.Action.Apply, o.action);
             Assert.Equal(6, rig.System.status.engine);
             Assert.Equal(new[] { "before 5", "after 6" }, events);
-            Assert.True(rig.Session.Log.Contains("[QUANDREL] Event car_upgrade type=0 tier=5"));
+            Assert.True(rig.Session.Log.Contains("[QUANDREL] event:car_upgrade {\"type\":0,\"tier\":5}"));
 
             rig.Mount(UpgradeType.Spoiler).config!.GetPart(2, out var bought);
             Assert.True(rig.System.Apply(bought));
             Assert.Equal(2, rig.System.status.spoiler);
-            Assert.True(rig.Session.Log.Contains("[QUANDREL] Event car_upgrade type=4 tier=2"));
+            Assert.True(rig.Session.Log.Contains("[QUANDREL] event:car_upgrade {\"type\":4,\"tier\":2}"));
         }
         finally
         {
