@@ -14,7 +14,10 @@ public sealed class HintDots : Behaviour
 
     protected override void Start()
     {
-        if (hint is not null) hint.OnLine += Redraw;
+        if (hint is null) return;
+        hint.OnLine += Redraw;
+        // the board may have shown its first hint while the scene was still being restored
+        if (hint.lineVisible) Redraw(hint);
     }
 
     protected override void OnDestroy()

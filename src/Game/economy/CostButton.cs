@@ -35,11 +35,10 @@ public sealed class CostButton : TapButton, IStorable<ButtonState>, ILevelSource
         base.Awake();
     }
 
-    protected override void Start()
-    {
-        OnButtonPress += Buy;
-        SetPrice();
-    }
+    // the button takes its price before the listeners react to the press (and save)
+    protected override void BeforePress() => Buy();
+
+    protected override void Start() => SetPrice();
 
     public void SetPrice()
     {

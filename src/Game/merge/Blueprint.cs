@@ -74,9 +74,11 @@ public class Blueprint : Draggable, IComparable<Blueprint>
         }
         if (containers.Count == 0 || !config.GetPart(tier, out var part) || part is null) return;
         var sample = part.GetSample(!removeKinetics);
+        bool partMoved = false;
         for (int i = 0; i < sample.parts.Length && i < containers.Count; i++)
         {
             var piece = sample.parts[i].Transform;
+            partMoved |= piece == part.Transform;
             piece.SetParent(containers[i], false);
             piece.LocalPosition = sample.offset;
             piece.LocalRotation = Quaternion.Identity;
@@ -84,7 +86,8 @@ public class Blueprint : Draggable, IComparable<Blueprint>
             SetLayer(piece, GameObject.Layer);
             piece.GameObject.SetActive(true);
         }
-        Destroy(part.GameObject);
+        // the part's own object may be the first sample piece: then it now belongs to the blueprint
+        if (!partMoved) Destroy(part.GameObject);
     }
 
     protected override void Update()
@@ -132,6 +135,8 @@ public class Blueprint : Draggable, IComparable<Blueprint>
         var at = 0.9f * target.Transform.Position + 0.1f * Transform.Position + new Vector3(0f, 0.2f, 0f);
         var rotation = target.Transform.Rotation;
         var parent = target.Transform.Parent;
+        // a tier list with a gap cannot make the next tier: the merge fails and both blueprints stay
+        if (config is null || !config.HasBlueprint(tier + 1)) return null;
         var next = target.Upgrade();
         if (next is null) return null;
         next.Transform.SetParent(parent, false);

@@ -375,7 +375,9 @@ public sealed class MergeSystem : Behaviour, IStorable<MergeData>
         else
         {
             RecountFree();
-            cell = emptyCells.Count > 0 ? emptyCells.Pick() : null;
+            // the cell the dragged blueprint came from is waiting for it to come back
+            var choices = isHolding && source is not null ? emptyCells.Where(c => c != source).ToList() : emptyCells;
+            cell = choices.Count > 0 ? choices.Pick() : null;
         }
         int tier = DrawTier(maxTiers[kind.type]);
         if (cell is not null && kind.GetBlueprint(tier, out var plan) && plan is not null)
@@ -479,7 +481,10 @@ public sealed class MergeSystem : Behaviour, IStorable<MergeData>
         foreach (var cell in cells)
         {
             d.costs.Add(cell.cost);
-            d.items.Add(cell.item is Blueprint b && b ? b.Dump() : BlueprintData.Empty);
+            if (cell.item is Blueprint b && b) d.items.Add(b.Dump());
+            // the blueprint in the player's hand still belongs to the cell it was picked from
+            else if (isHolding && cell == source && pick is Blueprint held && held) d.items.Add(held.Dump());
+            else d.items.Add(BlueprintData.Empty);
         }
         return d;
     }

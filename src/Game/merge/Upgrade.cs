@@ -50,10 +50,14 @@ public sealed class Upgrade
     }
 
     /// <summary>A new instance of tier i's blueprint at the origin, turned as its template.</summary>
+    /// <summary>Whether <see cref="GetBlueprint"/> can make tier i.</summary>
+    public bool HasBlueprint(int i) => i >= 1 && i <= Max && plans is not null && i <= plans.Count && plans[i - 1] is not null;
+
     public bool GetBlueprint(int i, out Blueprint? plan)
     {
         plan = null;
-        if (i < 1 || i > Max || plans is null || i > plans.Count || plans[i - 1] is not { } t) return false;
+        if (!HasBlueprint(i)) return false;
+        var t = plans![i - 1];
         plan = EngineObject.Instantiate(t);
         plan.Transform.SetPositionAndRotation(System.Numerics.Vector3.Zero, t.Transform.Rotation);
         plan.Name = $"Plans for tier {i} {type}";

@@ -84,6 +84,25 @@ public class PersistenceTests
     }
 
     [Fact]
+    public void APurchaseIsSavedWithItsPricePaid()
+    {
+        using var g = new MergeGame(MergeGame.Veteran);
+        var buy = g.Button("Buy");
+        buy.level = 10;
+        buy.SetPrice();
+        float price = buy.price;
+        Assert.True(price > 0f);
+        g.Wallet.account = new Finance(price + 10f, 0, 0);
+        g.Session.Step();
+        buy.Press();
+        buy.Release(true);
+        // the board saved the new blueprint together with the cash and the level that paid for it
+        Assert.Equal(10f, SaveRecords.ReadFinance(PlayerPrefs.GetString("Wallet.finance")).cash, 2);
+        Assert.Equal(11, SaveRecords.ReadButtonState(PlayerPrefs.GetString("Parts.cost")).level);
+        Assert.Contains(SaveRecords.ReadMergeData(PlayerPrefs.GetString("MergeSystem.status")).items, i => i.tier > 0);
+    }
+
+    [Fact]
     public void NothingIsSavedDuringTheFirstChapter()
     {
         using var g = new MergeGame(p => p.SetInt(SaveSystem.Version, 1));

@@ -138,6 +138,21 @@ public class BoardSaveAndLockTests
     }
 
     [Fact]
+    public void ASaveDuringADragKeepsTheBlueprintInTheFingerInItsCell()
+    {
+        using var rig = new BoardRig();
+        rig.Put(1, UpgradeType.Wheels, 2);
+        rig.Store();
+        rig.Session.Host.Play(InputTimeline.Parse("[{\"t\":0.1,\"drag\":[\"Cell 1\",\"Cell 3\"],\"duration\":2.0}]"));
+        rig.Session.StepSeconds(0.6f);
+        Assert.True(rig.Board.isHolding);
+        // what the focus loss or the quit would write right now
+        var saved = rig.Board.Dump();
+        Assert.Equal(new BlueprintData(UpgradeType.Wheels, 2), saved.items[1]);
+        Assert.Equal(1, saved.items.Count(i => i.tier > 0));
+    }
+
+    [Fact]
     public void BeforeTheFirstChapterIsPassedTheRecyclerSendsTheBlueprintBack()
     {
         using var rig = new BoardRig(step: 6);

@@ -147,6 +147,20 @@ public class MergeBoardTests
     }
 
     [Fact]
+    public void AMergeWhoseNextTierCannotBeMadeLeavesBothBlueprints()
+    {
+        using var rig = new BoardRig();
+        rig.Put(0, UpgradeType.Engine, 2);
+        rig.Put(1, UpgradeType.Engine, 2);
+        rig.Store();
+        rig.Engine.plans[2] = null!; // no blueprint for tier 3
+        rig.Play(Drag("Cell 0", "Cell 1"), 1f);
+        Assert.Equal((UpgradeType.Engine, 2), rig.Held(0));
+        Assert.Equal((UpgradeType.Engine, 2), rig.Held(1));
+        Assert.Equal(2, rig.Board.Dump().items.Count(i => i.tier == 2));
+    }
+
+    [Fact]
     public void ABoardSetUpAtTheMergeStepCanMergeAnyPairAndAFailedPurchaseLeavesTheStepAlone()
     {
         // put back at the merge step with a board from earlier play: the pair lies outside the tutorial's two cells

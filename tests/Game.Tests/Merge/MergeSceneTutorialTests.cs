@@ -64,5 +64,26 @@ public class MergeSceneTutorialTests
         }
     }
 
+    [Fact]
+    public void AfterARestartInFreePlayTheHintArcIsDrawnAtOnce()
+    {
+        using var g = new Game.Tests.Economy.MergeGame(p =>
+        {
+            Game.Tests.Economy.MergeGame.Veteran(p);
+            var board = new MergeData();
+            for (int i = 0; i < 16; i++)
+            {
+                board.costs.Add(i < 12 ? Gearfuse.Economy.Cost.Gratis : new Gearfuse.Economy.Cost(500f, Gearfuse.Economy.Cost.Unit.Dollars));
+                board.items.Add(i is 2 or 5 ? new BlueprintData(UpgradeType.Wheels, 1) : BlueprintData.Empty);
+            }
+            p.SetString(SaveSystem.MergeKey, SaveRecords.MergeData(board));
+        });
+        g.Session.Step(2);
+        var hint = EngineObject.FindObjectOfType<Hint>()!;
+        Assert.True(hint.lineVisible);
+        int beads = EngineObject.FindObjectsOfType<MeshRenderer>().Count(r => r.GameObject.Name == "Bead" && r.GameObject.ActiveInHierarchy);
+        Assert.Equal(hint.line.Count, beads);
+    }
+
     private static (UpgradeType, int)? Held(MergeCell cell) => cell.item is Blueprint b ? (b.Type, b.tier) : null;
 }

@@ -88,6 +88,20 @@ public class UpgradeAssetTests
     }
 
     [Fact]
+    public void ABlueprintWithAContainerKeepsTheSamplePieceItShows()
+    {
+        using var rig = new CarRig(max: 2);
+        var plan = rig.Plan(UpgradeType.Engine, 1);
+        var holder = new GameObject("Holder", plan.Transform).Transform;
+        plan.containers.Add(holder);
+        plan.Init();
+        rig.Session.Step(2);
+        var piece = Assert.Single(holder.Children);
+        Assert.False(piece.GameObject.IsDestroyed);
+        Assert.True(piece.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void ABlueprintBuildsItsTierAndUpgradesToTheNext()
     {
         using var rig = new CarRig(max: 2);

@@ -192,7 +192,7 @@ public class TapButton : TouchReceiver
         if (_state != State.Pressed) return;
         Log.Info(GameObject.Name + ":Release");
         this.Schedule(() => SoundManager.Play("Button.Release")).After(0.01f);
-        if (intentionally) OnButtonPress?.Invoke();
+        if (intentionally) RaiseButtonPress();
         RaiseFace();
         _state = Check() ? State.Released : State.Disabled;
         InitColors();
@@ -218,5 +218,14 @@ public class TapButton : TouchReceiver
     }
 
     /// <summary>Invokes the press listeners directly (the tutorial and tools press buttons this way).</summary>
-    protected void RaiseButtonPress() => OnButtonPress?.Invoke();
+    protected void RaiseButtonPress()
+    {
+        BeforePress();
+        OnButtonPress?.Invoke();
+    }
+
+    /// <summary>The button's own reaction to a press, before any listener hears of it.</summary>
+    protected virtual void BeforePress()
+    {
+    }
 }
