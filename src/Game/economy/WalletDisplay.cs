@@ -53,7 +53,7 @@ public sealed class WalletDisplay : Behaviour
     {
         lastChange = 0f;
         printCol = normal;
-        printAmt = Wallet.cash;
+        printAmt = 0f; // the balance counts up as the screen opens
         if (moneyLabel is null) Enabled = false;
     }
 
