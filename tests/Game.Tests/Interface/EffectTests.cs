@@ -52,9 +52,11 @@ public class EffectTests
             appear.Enabled = false;
             rect.GameObject.SetActive(true);
         });
-        ui.Session.StepSeconds(1f);
+        // hidden from the first frame: a panel on its way out would still be touched
         var rect = appear!.Rect();
-        Assert.Equal(1080f, rect.AnchoredPosition.X, 1); // hidden at the right edge
+        Assert.Equal(1080f, rect.AnchoredPosition.X, 1);
+        ui.Session.StepSeconds(1f);
+        Assert.Equal(1080f, rect.AnchoredPosition.X, 1); // waiting at the right edge
         bool finished = false;
         appear!.onFinish.Add(() => finished = true);
         appear.Enabled = true;

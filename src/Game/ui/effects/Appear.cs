@@ -36,8 +36,35 @@ public sealed class Appear : Behaviour
         targetPos = t.AnchoredPosition;
         if (type == Type.Fade) _group = GetComponent<AlphaGroup>() ?? GameObject.AddComponent<AlphaGroup>();
         _awake = true;
-        if (!Enabled) Animate(show: false);
+        // a panel that starts hidden is hidden at once: mid-way out it would still take touches
+        if (!Enabled) Snap();
     }
+
+    private void Snap()
+    {
+        var rect = t!;
+        switch (type)
+        {
+            case Type.Expand:
+                rect.LocalScale = Vector3.Zero;
+                break;
+            case Type.Fade:
+                if (_group is not null) _group.Alpha = 0f;
+                break;
+            default:
+                rect.AnchoredPosition = Hidden(rect.Size, ScreenUnits);
+                break;
+        }
+    }
+
+    /// <summary>Where a sliding panel waits off screen.</summary>
+    private Vector2 Hidden(Vector2 size, Vector2 screen) => type switch
+    {
+        Type.FromLeft => targetPos with { X = -size.X },
+        Type.FromRight => targetPos with { X = screen.X },
+        Type.FromTop => targetPos with { Y = screen.Y },
+        _ => targetPos with { Y = -size.Y },
+    };
 
     protected override void OnEnable()
     {
@@ -80,13 +107,7 @@ public sealed class Appear : Behaviour
                 tween = Tween.To(g, () => g.Alpha, a => g.Alpha = a, show ? 1f : 0f, 0.36f);
                 break;
             default:
-                var hidden = type switch
-                {
-                    Type.FromLeft => targetPos with { X = -size.X },
-                    Type.FromRight => targetPos with { X = screen.X },
-                    Type.FromTop => targetPos with { Y = screen.Y },
-                    _ => targetPos with { Y = -size.Y },
-                };
+                var hidden = Hidden(size, screen);
                 if (show) rect.AnchoredPosition = hidden;
                 tween = Tween.To(rect, () => rect.AnchoredPosition, p => rect.AnchoredPosition = p, show ? targetPos : hidden, 0.36f);
                 break;
