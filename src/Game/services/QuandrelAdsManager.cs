@@ -1,4 +1,5 @@
 using Cog;
+using Gearfuse.Economy;
 using Gearfuse.Framework;
 
 namespace Gearfuse.Services;
@@ -17,9 +18,20 @@ public sealed class QuandrelAdsManager : Singleton<QuandrelAdsManager>
     /// <summary>A rewarded advertisement can be shown now. The house advertisements are not built yet, so none is.</summary>
     public static bool IsRewardedAdReady => false;
 
-    /// <summary>Shows a rewarded advertisement under a placement and calls back; with none ready it fails at once.</summary>
+    /// <summary>
+    /// Shows a rewarded advertisement under a placement and calls back. A ticket in the wallet stands
+    /// in for the advertisement (and a switched-off manager grants the reward outright); otherwise,
+    /// with none ready, it fails at once.
+    /// </summary>
     public static void ShowRewardedAd(string placement, Action onSuccess, Action onFail)
     {
+        bool switchedOff = Exists && instance is { Enabled: false };
+        if (switchedOff || Wallet.UseTicket())
+        {
+            Log.Info($"[QUANDREL] Rewarded ad for {placement} replaced by {(switchedOff ? "the switched-off manager" : "a ticket")}");
+            onSuccess();
+            return;
+        }
         Log.Info($"[QUANDREL] Rewarded ad requested for {placement}: none ready");
         onFail();
     }

@@ -77,12 +77,14 @@ public class BoardSaveAndLockTests
     }
 
     [Theory]
-    [InlineData(500f, 500f, true, 0f)]
-    [InlineData(499f, 500f, false, 499f)] // punched, an advertisement is asked for and none is ready
-    [InlineData(0f, 0f, true, 0f)]        // a free lock opens without taking anything
-    public void TheHeadLockOpensForItsPrice(float cash, float price, bool opens, float left)
+    [InlineData(500f, 500f, 0, true, 0f)]
+    [InlineData(499f, 500f, 0, false, 499f)] // punched, an advertisement is asked for and none is ready
+    [InlineData(499f, 500f, 2, true, 499f)]  // a ticket stands in for the advertisement
+    [InlineData(0f, 0f, 0, true, 0f)]        // a free lock opens without taking anything
+    public void TheHeadLockOpensForItsPrice(float cash, float price, int tickets, bool opens, float left)
     {
         using var rig = new BoardRig(prices: new float?[] { null, price, 800f }, cash: cash);
+        rig.Wallet.account = new Gearfuse.Economy.Finance(cash, tickets, 0);
         rig.Store();
         var head = rig.Cells[1].cellLock!;
         Assert.True(head.active);
@@ -95,6 +97,7 @@ public class BoardSaveAndLockTests
         Assert.Equal(opens, rig.Cells[2].cellLock!.active);
         Assert.Equal(opens ? 2 : 1, rig.Board.EmptyCells.Count);
         if (price == 0f) Assert.Equal("Free", head.costLabel!.Value);
+        Assert.Equal(tickets > 0 ? tickets - 1 : 0, rig.Wallet.account.tickets);
     }
 
     [Fact]
