@@ -81,6 +81,14 @@ public sealed class RaylibBackend : IBackend
         return GetFrameTime();
     }
 
+    public void Idle()
+    {
+        CheckThread();
+        // nothing is drawn while minimised, so the events that drawing would poll are polled here
+        PollInputEvents();
+        WaitTime(0.05);
+    }
+
     public void Poll()
     {
         CheckThread();

@@ -17,8 +17,8 @@ public class LifecycleTests
         Assert.Equal(new[] { "A.Awake", "A.OnEnable" }, journal);
         s.Step();
         // at 50 fps each frame holds exactly one fixed step of 0.02 s; once the scene's objects have
-        // started, they hear that the application has focus, as a phone reports a resume after start-up
-        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "A.Start", "A.FixedUpdate", "A.Update", "A.LateUpdate", "A.Focus(True)" }, journal);
+        // started, they hear that the application has focus and runs, as a phone reports a resume after start-up
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable", "A.Start", "A.FixedUpdate", "A.Update", "A.LateUpdate", "A.Focus(True)", "A.Pause(False)" }, journal);
         journal.Clear();
         s.Step();
         Assert.Equal(new[] { "A.FixedUpdate", "A.Update", "A.LateUpdate" }, journal); // once only
@@ -144,9 +144,31 @@ public class LifecycleTests
         s.BootScene(_ => new GameObject("T").AddComponent<Recorder>().journal = journal);
         s.Host.Play(InputTimeline.Parse("[{\"t\":0.1,\"focus\":false},{\"t\":0.2,\"pause\":true},{\"t\":0.3,\"pause\":false},{\"t\":0.4,\"focus\":true}]"));
         s.StepSeconds(0.5f);
-        Assert.Equal(new[] { "T.Focus(True)", "T.Focus(False)", "T.Pause(True)", "T.Pause(False)", "T.Focus(True)" },
+        Assert.Equal(new[] { "T.Focus(True)", "T.Pause(False)", "T.Focus(False)", "T.Pause(True)", "T.Pause(False)", "T.Focus(True)" },
             journal.Where(j => j.Contains("Focus") || j.Contains("Pause")));
         Assert.True(Application.IsFocused);
+    }
+
+    [Fact]
+    public void AMinimisedWindowSuspendsTheGameUntilItComesBack()
+    {
+        var journal = new List<string>();
+        using var s = new HeadlessSession(fps: 50);
+        var backend = s.Backend;
+        s.BootScene(_ => new GameObject("M").AddComponent<Recorder>().journal = journal);
+        s.Step(5);
+        backend.Minimized = true;
+        s.Step();
+        Assert.Equal("M.Pause(True)", journal.Last(j => j.Contains("Pause")));
+        int updates = journal.Count(j => j == "M.Update");
+        float time = Time.UnscaledSeconds;
+        s.Step(20);
+        Assert.Equal(updates, journal.Count(j => j == "M.Update"));
+        Assert.Equal(time, Time.UnscaledSeconds);
+        backend.Minimized = false;
+        s.Step();
+        Assert.Equal("M.Pause(False)", journal.Last(j => j.Contains("Pause")));
+        Assert.Equal(updates + 1, journal.Count(j => j == "M.Update"));
     }
 
     [Fact]

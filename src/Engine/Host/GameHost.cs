@@ -68,7 +68,7 @@ public sealed class GameHost : IDisposable
         SynchronizationContext.SetSynchronizationContext(Runtime.Context);
 
         // like a phone reporting a resume right after start-up: once a new scene's objects have
-        // started, they hear the application's current focus
+        // started, they hear the application's current focus and that it runs
         Runtime.AfterSceneLoaded += _ => _focusDue = true;
         Runtime.Invoke(setup);
         Runtime.LoadSceneNow(firstScene);
@@ -92,6 +92,13 @@ public sealed class GameHost : IDisposable
         _backend.Poll();
         DeliverWindowState();
         if (_backend.CloseRequested) _quitRequested = true;
+        if (_minimized && !_quitRequested)
+        {
+            // a minimised window is a phone in the background: the game is suspended until it comes
+            // back (the time away is then paid by the economy, not played through)
+            _backend.Idle();
+            return true;
+        }
 
         _timeline?.Feed(Time.UnscaledSeconds + MathF.Min(dt, Time.MaximumDeltaTime));
         if (_timeline?.Error is string timelineError)
@@ -114,7 +121,11 @@ public sealed class GameHost : IDisposable
         _focusDue = false;
         Runtime.Frame(dt, _render ??= Render);
         Frames++;
-        if (focusDue && Application.IsFocused && IsRunning) Runtime.BroadcastFocus(true);
+        if (focusDue && IsRunning)
+        {
+            if (Application.IsFocused) Runtime.BroadcastFocus(true);
+            if (!Application.IsPaused) Runtime.BroadcastPause(false);
+        }
 
         if (Options.QuitAfter is float q && Time.UnscaledSeconds >= q - 1e-5f) _quitRequested = true;
         if (Application.TargetFrameRate != _appliedFps) ApplyFrameRate();

@@ -25,4 +25,9 @@ public interface IBackend : IDisposable
     bool Render(string? screenshotPath);
 
     void ApplyTargetFrameRate(int fps);
+
+    /// <summary>While the window is minimised and the game suspended: keep the window's events coming and let the machine rest a moment.</summary>
+    void Idle()
+    {
+    }
 }

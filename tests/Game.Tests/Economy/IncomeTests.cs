@@ -67,9 +67,9 @@ public sealed class IncomeTests : IDisposable
         using (var g = ComeBackAfter(36000))
         {
             _now = _start.AddSeconds(1);
-            g.Session.Host.SetFocus(false);
+            g.Session.Host.SetPause(true);
             _now = _start.AddHours(3);
-            g.Session.Host.SetFocus(true);
+            g.Session.Host.SetPause(false);
             Assert.Equal(14400, g.Income.bank.term);
             Assert.Equal(4320f, g.Income.bank.balance, 2);
         }
@@ -77,8 +77,13 @@ public sealed class IncomeTests : IDisposable
         using (var g = ComeBackAfter(0))
         {
             g.Income.multiplier = 2;
-            g.Session.Host.SetFocus(false);
+            g.Session.Host.SetPause(true);
             _now = _start.AddSeconds(301);
+            g.Session.Host.SetPause(false);
+            Assert.Equal(180.6f, g.Income.bank.balance, 2);
+            // a window that only lost focus kept playing and earning: that time is not paid again
+            g.Session.Host.SetFocus(false);
+            _now = _start.AddSeconds(1000);
             g.Session.Host.SetFocus(true);
             Assert.Equal(180.6f, g.Income.bank.balance, 2);
         }

@@ -5,7 +5,8 @@ namespace Gearfuse.Framework;
 /// <summary>
 /// Whether the application is in the foreground, and how long it was away before its last return
 /// (the idle economy pays for time away). The moment it leaves is stored, so a cold start after an
-/// hour counts an hour.
+/// hour counts an hour. Away means paused (a minimised window, where the game is suspended) or quit:
+/// a window that merely lost focus keeps playing and earning, so that time is not paid twice.
 /// </summary>
 public sealed class AppFocusManager : Behaviour
 {
@@ -16,8 +17,6 @@ public sealed class AppFocusManager : Behaviour
     public static event Action<bool>? OnStatusChange;
 
     protected override void Awake() => Refresh(true);
-
-    protected override void OnApplicationFocus(bool focus) => SetStatus(focus);
 
     protected override void OnApplicationPause(bool pause) => SetStatus(!pause);
 
