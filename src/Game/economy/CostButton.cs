@@ -35,6 +35,9 @@ public sealed class CostButton : TapButton, IStorable<ButtonState>, ILevelSource
         base.Awake();
     }
 
+    // short of cash the button is not pressable, whatever the touch routing saw first
+    protected override bool Usable() => price <= Wallet.cash && Check();
+
     // the button takes its price before the listeners react to the press (and save)
     protected override void BeforePress() => Buy();
 
@@ -59,6 +62,8 @@ public sealed class CostButton : TapButton, IStorable<ButtonState>, ILevelSource
         }
         else
         {
+            // cash running short under a held finger: the face pops back up like any veto
+            if (state == State.Pressed) RaiseFace();
             state = State.Disabled;
         }
         InitColors();

@@ -175,6 +175,48 @@ public sealed class IncomeTests : IDisposable
         Assert.False(up.Check());
     }
 
+    [Fact]
+    public void APricedButtonShortOfCashStaysUpAndBuysNothing()
+    {
+        using var g = new MergeGame(MergeGame.Veteran);
+        var buy = g.Button("Buy");
+        buy.level = 10;
+        buy.SetPrice();
+        g.Wallet.account = new Finance(0f, 0, 0);
+        var sounds = new List<string>();
+        Action<string> listen = sounds.Add;
+        Gearfuse.Interface.SoundManager.Requested += listen;
+        try
+        {
+            g.Session.Step();
+            Assert.True(TargetLocator.TryLocate("Buy", out var at));
+            Input.Enqueue(InputEvent.Down(at));
+            g.Session.Step();
+            // the face stays up and the tap sounds refused
+            Assert.Equal(buy.buttonHeight, buy.top!.Rect().AnchoredPosition.Y, 3);
+            Assert.Contains("Button.Disabled", sounds);
+            Assert.DoesNotContain("Button.Tap", sounds);
+            Input.Enqueue(InputEvent.Up(at));
+            g.Session.Step();
+            Assert.Equal(10, buy.level);
+
+            // with the cash the same tap buys, and the face is up again afterwards
+            g.Wallet.account = new Finance(buy.price + 1f, 0, 0);
+            g.Session.Step();
+            Input.Enqueue(InputEvent.Down(at));
+            g.Session.Step();
+            Assert.Equal(0f, buy.top!.Rect().AnchoredPosition.Y, 3);
+            Input.Enqueue(InputEvent.Up(at));
+            g.Session.Step();
+            Assert.Equal(11, buy.level);
+            Assert.Equal(buy.buttonHeight, buy.top!.Rect().AnchoredPosition.Y, 3);
+        }
+        finally
+        {
+            Gearfuse.Interface.SoundManager.Requested -= listen;
+        }
+    }
+
     [Theory]
     [InlineData(7, 3, false)]
     [InlineData(8, 3, true)]

@@ -123,10 +123,13 @@ public class TapButton : TouchReceiver
         return Color.FromHsv(h, s, v);
     }
 
+    /// <summary>Whether a press would count now: the checks (a priced button also needs the cash).</summary>
+    protected virtual bool Usable() => Check();
+
     public override void Build()
     {
         base.Build();
-        if (Check())
+        if (Usable())
         {
             if (_state == State.Disabled) _state = State.Released;
         }
@@ -139,7 +142,7 @@ public class TapButton : TouchReceiver
         InitColors();
     }
 
-    private void RaiseFace()
+    protected void RaiseFace()
     {
         if (top is not null)
         {
@@ -194,7 +197,7 @@ public class TapButton : TouchReceiver
         this.Schedule(() => SoundManager.Play("Button.Release")).After(0.01f);
         if (intentionally) RaiseButtonPress();
         RaiseFace();
-        _state = Check() ? State.Released : State.Disabled;
+        _state = Usable() ? State.Released : State.Disabled;
         InitColors();
     }
 
@@ -202,7 +205,7 @@ public class TapButton : TouchReceiver
     public void Show(float delay = 0f)
     {
         GameObject.SetActive(true);
-        _state = Check() ? State.Released : State.Disabled;
+        _state = Usable() ? State.Released : State.Disabled;
         InitColors();
         var t = Transform;
         t.LocalScale = new Vector3(1f, 0f, 0f);
