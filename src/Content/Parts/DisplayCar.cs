@@ -130,7 +130,11 @@ public static class DisplayCar
             what.LocalPosition = raise;
             return;
         }
-        what.LocalPosition = parent.InverseTransformPoint(a.Position);
+        // a new body may still be growing in: take the anchor where it will be at full size
+        var inShell = shell.InverseTransformPoint(a.Position);
+        var settled = shell.LocalPosition + Vector3.Transform(inShell, shell.LocalRotation);
+        var world = shell.Parent is { } holder ? holder.TransformPoint(settled) : settled;
+        what.LocalPosition = parent.InverseTransformPoint(world);
     }
 
     /// <summary>The income's view of the driver: the tap boost and speeds.</summary>

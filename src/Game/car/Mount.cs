@@ -119,7 +119,10 @@ public class Mount : Behaviour
         Place(part);
         if (animated)
         {
+            // seen while it grows in; the part itself switches on when it is full size
             part.Transform.LocalScale = new Vector3(0.25f);
+            part.Enabled = false;
+            part.GameObject.SetActive(true);
             part.Transform.ScaleTo(Vector3.One, 0.4f).Ease(Ease.OutElastic, 2.251f).OnComplete(() => Show(part));
         }
         else

@@ -98,9 +98,14 @@ public class MountTests
         mount.Apply(rig.Plan(E, 2), false);
         var part = mount.current!;
         Assert.Equal(new Vector3(0.25f), part.Transform.LocalScale);
-        Assert.False(part.GameObject.ActiveSelf);
-        rig.Session.StepSeconds(0.5f);
+        // seen growing, switched on once full size
         Assert.True(part.GameObject.ActiveSelf);
+        Assert.False(part.Enabled);
+        rig.Session.StepSeconds(0.2f);
+        Assert.True(part.Transform.LocalScale.X > 0.25f);
+        rig.Session.StepSeconds(0.3f);
+        Assert.True(part.GameObject.ActiveSelf);
+        Assert.True(part.Enabled);
         Assert.Equal(Vector3.One, part.Transform.LocalScale);
     }
 
@@ -114,7 +119,7 @@ public class MountTests
         rig.Session.Step();
         mount.Apply(rig.Plan(E, 4), false);
         rig.Session.StepSeconds(0.5f);
-        Assert.False(first.GameObject.ActiveSelf);
+        Assert.False(first.Enabled);
         Assert.True(first.GameObject.IsDestroyed);
         Assert.True(mount.current!.GameObject.ActiveSelf);
     }

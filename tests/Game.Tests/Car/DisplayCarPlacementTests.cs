@@ -1,0 +1,31 @@
+using System.Numerics;
+using Cog;
+using Game.Tests.Economy;
+
+namespace Game.Tests.Car;
+
+public class DisplayCarPlacementTests
+{
+    [Fact]
+    public void ANewBodyMergedOnTheCarCarriesEngineAndDriverOnItsAnchors()
+    {
+        using var g = new MergeGame(p =>
+        {
+            MergeGame.Veteran(p);
+            p.SetString("UpgradeSystem.status", "{\"engine\":3,\"wheels\":3,\"body\":3,\"roof\":0,\"spoiler\":0,\"paint\":0,\"vinyl\":0,\"outfit\":0}");
+        });
+        var car = GameObject.Find("Car")!.GetComponent<Gearfuse.Car.Car>()!;
+        var upgrader = car.upgrader!;
+        var body = upgrader.mounts[2];
+        Assert.True(body.config!.GetBlueprint(3, out var plan));
+        Assert.NotNull(upgrader.Apply(plan!));
+        g.Session.StepSeconds(1f);
+        var shell = body.current!.Transform;
+        Assert.Equal(4, body.current.tier);
+        Assert.Equal(Vector3.One, shell.LocalScale);
+        var bay = Gearfuse.Content.Parts.PartCatalog.FindDeep(shell, "Engine Bay")!;
+        Assert.True(Vector3.Distance(bay.Position, upgrader.mounts[0].Transform.Position) < 0.01f);
+        var seat = Gearfuse.Content.Parts.PartCatalog.FindDeep(shell, "Seat")!;
+        Assert.True(Vector3.Distance(seat.Position, GameObject.Find("Driver Seat")!.Transform.Position) < 0.01f);
+    }
+}
