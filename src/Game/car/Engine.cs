@@ -83,6 +83,32 @@ public class Engine : Part
 
     private static float EffectsVolume => SoundManager.sfxOn ? 1f : 0f;
 
+    private bool _exhaustCached;
+    private float _authoredRotm, _authoredRodm;
+    private Vector2 _authoredSpeed, _authoredForceZ;
+
+    /// <summary>
+    /// The exhaust's authored settings, read the first time only: once the engine runs it writes its
+    /// own rates into the exhaust, and re-reading those after each upgrade made the smoke thicker
+    /// with every one.
+    /// </summary>
+    private void CacheExhaust()
+    {
+        if (exhaust is null) return;
+        if (!_exhaustCached)
+        {
+            _authoredRotm = exhaust.rateOverTimeMultiplier;
+            _authoredRodm = exhaust.rateOverDistanceMultiplier;
+            _authoredSpeed = exhaust.startSpeed;
+            _authoredForceZ = exhaust.forceZ;
+            _exhaustCached = true;
+        }
+        rotm = _authoredRotm;
+        rodm = _authoredRodm;
+        speed = _authoredSpeed;
+        forceZ = _authoredForceZ;
+    }
+
     /// <summary>Set-up on the display car.</summary>
     public void MergeStart()
     {
@@ -90,10 +116,7 @@ public class Engine : Part
         if (exhaust is null) return;
         globalExhaust = false;
         epm = 1f;
-        rotm = exhaust.rateOverTimeMultiplier;
-        rodm = exhaust.rateOverDistanceMultiplier;
-        speed = exhaust.startSpeed;
-        forceZ = exhaust.forceZ;
+        CacheExhaust();
         exhaust.forceWorldSpace = false;
     }
 
@@ -103,10 +126,8 @@ public class Engine : Part
         SetupAudio(EffectsVolume);
         if (exhaust is null) return;
         epm = globalExhaust ? exhaustFactor : 0.05f;
-        rotm = exhaust.rateOverTimeMultiplier;
-        rodm = exhaust.rateOverDistanceMultiplier * epm;
-        speed = exhaust.startSpeed;
-        forceZ = exhaust.forceZ;
+        CacheExhaust();
+        rodm *= epm;
         exhaust.worldSpace = globalExhaust;
         exhaust.forceWorldSpace = globalExhaust;
         exhaust.forceZ = globalExhaust ? Vector2.Zero : forceZ;

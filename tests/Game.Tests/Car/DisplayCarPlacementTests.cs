@@ -29,3 +29,27 @@ public class DisplayCarPlacementTests
         Assert.True(Vector3.Distance(seat.Position, GameObject.Find("Driver Seat")!.Transform.Position) < 0.01f);
     }
 }
+
+public class DisplayCarExhaustTests
+{
+    [Fact]
+    public void TheExhaustKeepsItsRateAcrossUpgrades()
+    {
+        using var g = new MergeGame(p =>
+        {
+            MergeGame.Veteran(p);
+            p.SetString("UpgradeSystem.status", "{\"engine\":3,\"wheels\":3,\"body\":3,\"roof\":0,\"spoiler\":0,\"paint\":0,\"vinyl\":0,\"outfit\":0}");
+        });
+        var car = GameObject.Find("Car")!.GetComponent<Gearfuse.Car.Car>()!;
+        var engine = car.upgrader!.mounts[0].current!.GameObject.GetComponentInChildren<Gearfuse.Car.Engine>()!;
+        g.Session.StepSeconds(1f);
+        float rate = engine.exhaust!.rateOverTimeMultiplier;
+        Assert.True(rate > 0f);
+        for (int i = 0; i < 4; i++)
+        {
+            car.upgrader.Upgrade(1); // wheels: the engine stays, the car re-reads its speed
+            g.Session.StepSeconds(1f);
+        }
+        Assert.Equal(rate, engine.exhaust.rateOverTimeMultiplier, 3);
+    }
+}
