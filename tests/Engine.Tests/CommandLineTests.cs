@@ -10,7 +10,7 @@ public class CommandLineTests
         var o = HostOptions.Parse(new[]
         {
             "--headless", "--data-dir", "/tmp/gf", "--quit-after", "3.5", "--seed", "42", "--fps", "30",
-            "--input", "in.json", "--scene", "Gallery", "--video-memory", "2048", "--bench", "loop",
+            "--input", "in.json", "--scene", "Gallery", "--video-memory", "2048", "--bench", "loop", "--dev-keys",
         })!;
         Assert.True(o.Headless);
         Assert.Equal("/tmp/gf", o.DataDir);
@@ -21,9 +21,11 @@ public class CommandLineTests
         Assert.Equal("Gallery", o.Scene);
         Assert.Equal(2048, o.VideoMemoryMb);
         Assert.Equal("loop", o.Bench);
+        Assert.True(o.DeveloperKeys);
         Assert.Null(HostOptions.Parse(new[] { "--help" }));
         var d = HostOptions.Parse(Array.Empty<string>())!;
         Assert.Equal(60, d.Fps);
+        Assert.False(d.DeveloperKeys);
         Assert.EndsWith("gearfuse", d.DataDir);
     }
 

@@ -69,7 +69,8 @@ public static class DisplayCar
         driver.driving = true;
         driver.income = income;
         driver.animator = link;
-        driver.cheatMode = true;
+        // free currencies and tier steps are for developers only (--dev-keys)
+        driver.cheatMode = Application.DeveloperKeys;
 
         var paintJob = carGo.AddComponent<BodyPaint>();
         var upgrader = carGo.AddComponent<UpgradeSystem>();

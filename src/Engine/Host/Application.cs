@@ -25,6 +25,9 @@ public static class Application
     /// <summary>Frames per second the window host aims for (the headless host runs at its --fps).</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Whether the developer keys were asked for on the command line.</summary>
+    public static bool DeveloperKeys { get; internal set; }
+
     /// <summary>The seed the shared random generator started from.</summary>
     public static int Seed { get; internal set; }
 

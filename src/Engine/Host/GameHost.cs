@@ -44,6 +44,7 @@ public sealed class GameHost : IDisposable
         Directory.CreateDirectory(Options.DataDir);
         Log.OpenFile(Path.Combine(Options.DataDir, "logs", "game.log"));
         Application.DataPath = Options.DataDir;
+        Application.DeveloperKeys = Options.DeveloperKeys;
         Application.IsFocused = true;
         Application.IsPaused = false;
         Application.IsQuitting = false;

@@ -22,6 +22,9 @@ public sealed class HostOptions
     public string? Bench { get; set; }
     public string? Scene { get; set; }
 
+    /// <summary>Developer keys on the merge screen (free currencies, tier steps); off for players.</summary>
+    public bool DeveloperKeys { get; set; }
+
     /// <summary>Video memory (MB) assumed when the graphics driver does not report it.</summary>
     public int VideoMemoryMb { get; set; } = SystemInfo.DefaultVideoMemoryMb;
 
@@ -40,6 +43,7 @@ public sealed class HostOptions
           --screenshot-at SECONDS    ... at this game time (both needed; window only)
           --input FILE               play a scripted input timeline (JSON)
           --scene NAME               start in a developer scene instead of the start-up scene
+          --dev-keys                 developer keys on the merge screen (currencies, tier steps)
           --bench NAME               run a benchmark and print its figures (loop, ui, tween, physics, car, merge)
           --video-memory MB          video memory to assume when the driver does not say (default 4096)
           --size WxH                 window size in pixels (default 540x960)
@@ -74,6 +78,7 @@ public sealed class HostOptions
                 case "-h":
                     return null;
                 case "--headless": o.Headless = true; break;
+                case "--dev-keys": o.DeveloperKeys = true; break;
                 case "--data-dir":
                     {
                         var v = Value();

@@ -161,15 +161,17 @@ public sealed class Driver : AccessoryMount<Outfit>
         body = go;
     }
 
+    // engine, wheels, body, roof, spoiler, paint, vinyl, outfit
+    private static readonly Key[] KindKeys = { Key.E, Key.W, Key.Q, Key.A, Key.S, Key.D, Key.F, Key.G };
+
     private void DeveloperKeys()
     {
         var upgrader = Car?.upgrader;
         bool up = Input.GetKey(Key.Up), down = Input.GetKey(Key.Down);
         if (!up && !down) return;
-        Key[] kinds = { Key.E, Key.W, Key.Q, Key.A, Key.S, Key.D, Key.F, Key.G };
-        for (int i = 0; i < kinds.Length; i++)
+        for (int i = 0; i < KindKeys.Length; i++)
         {
-            if (!Input.GetKeyDown(kinds[i]) || upgrader is null) continue;
+            if (!Input.GetKeyDown(KindKeys[i]) || upgrader is null) continue;
             if (up) upgrader.Upgrade(i);
             else upgrader.Downgrade(i);
         }

@@ -160,6 +160,12 @@ public class MergeCarTests
         var stats = EngineObject.FindObjectOfType<Gearfuse.Car.CarStats>()!;
         Assert.Contains("Tier 6", stats.wheelLabel!.Value);
 
+        // a player's keyboard has no developer keys: Up+E and Up+N change nothing
+        g.Session.Host.Play(InputTimeline.Parse("[{\"t\":0.05,\"keydown\":\"Up\"},{\"t\":0.1,\"key\":\"E\"},{\"t\":0.15,\"key\":\"N\"},{\"t\":0.2,\"keyup\":\"Up\"}]"));
+        g.Session.StepSeconds(0.4f);
+        Assert.Equal(5, upgrader.mounts[0].current!.tier);
+        Assert.Equal(0, Wallet.gems);
+
         upgrader.Upgrade(0);
         g.Session.Step();
         Assert.Equal(6, upgrader.mounts[0].current!.tier);
