@@ -103,11 +103,22 @@ public sealed class Driver : AccessoryMount<Outfit>
         var outfit = (preview ?? current) as Outfit;
         if (outfit is null) return;
         foreach (var child in Transform.Children.ToArray()) Destroy(child.GameObject);
+        var into = container ?? Transform;
+        // the figure may stand beside the driver object: its previous outfit goes too
+        if (into != Transform)
+        {
+            foreach (var child in into.Children.ToArray())
+            {
+                child.GameObject.SetActive(false);
+                child.SetParent(null, worldPositionStays: false);
+                Destroy(child.GameObject);
+            }
+        }
+        outfit.SetLayer(GameObject.Layer);
         var copy = Instantiate(outfit.GameObject, Transform.Parent);
         copy.SetActive(true);
         copy.Transform.Position = Transform.Position;
         copy.Transform.Rotation = Transform.Rotation;
-        var into = container ?? Transform;
         foreach (var child in copy.Transform.Children.ToArray())
         {
             child.SetParent(into, worldPositionStays: false);

@@ -53,3 +53,22 @@ public class DisplayCarExhaustTests
         Assert.Equal(rate, engine.exhaust.rateOverTimeMultiplier, 3);
     }
 }
+
+public class DisplayCarOutfitTests
+{
+    [Fact]
+    public void ChangingTheOutfitReplacesTheFigureInsteadOfAddingOne()
+    {
+        using var g = new MergeGame(MergeGame.Veteran);
+        var car = GameObject.Find("Car")!.GetComponent<Gearfuse.Car.Car>()!;
+        var driver = EngineObject.FindObjectOfType<Gearfuse.Car.Driver>()!;
+        var figure = driver.container!;
+        for (int i = 0; i < 2; i++)
+        {
+            car.upgrader!.Upgrade(7);
+            g.Session.Step(3);
+            var worn = ((Gearfuse.Car.Part)driver.current!).Transform.ChildCount;
+            Assert.Equal(worn, figure.ChildCount);
+        }
+    }
+}
