@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Cog.RaylibBackend;
 
 /// <summary>
-/// Draws the interface over the 3D view: every graphic of the canvas draw list in order, then the
-/// world labels. Geometry is built in each graphic's own rectangle and mapped through its screen
+/// Draws the interface over the 3D view: the world labels first, then every graphic of the canvas
+/// draw list in order. Geometry is built in each graphic's own rectangle and mapped through its screen
 /// corners, so rotated and scaled elements, 9-slice borders and fills all come out right.
 /// </summary>
 internal sealed class InterfaceRenderer : IDisposable
@@ -46,6 +46,14 @@ internal sealed class InterfaceRenderer : IDisposable
         _batch.Begin();
         try
         {
+            // world labels belong to the scene: the interface (panels, their dimming, the hand) lies over them
+            float scale = MathF.Min(width / Screen.ReferenceWidth, height / Screen.ReferenceHeight);
+            for (int i = 0; i < labels.Count; i++)
+            {
+                var label = labels[i];
+                if (!label.Visible || !label.IsActiveAndEnabled || label.Value.Length == 0) continue;
+                _text.DrawLabel(label, LocalFrame.At(label.ScreenPosition + shake, scale, height));
+            }
             for (int i = 0; i < list.Count; i++)
             {
                 var g = list[i];
@@ -65,13 +73,6 @@ internal sealed class InterfaceRenderer : IDisposable
                         _text.Draw(text, frame, size);
                         break;
                 }
-            }
-            float scale = MathF.Min(width / Screen.ReferenceWidth, height / Screen.ReferenceHeight);
-            for (int i = 0; i < labels.Count; i++)
-            {
-                var label = labels[i];
-                if (!label.Visible || !label.IsActiveAndEnabled || label.Value.Length == 0) continue;
-                _text.DrawLabel(label, LocalFrame.At(label.ScreenPosition + shake, scale, height));
             }
         }
         finally

@@ -9,6 +9,10 @@ public static class SettingsPanel
 {
     public static Settings Build(Transform ui)
     {
+        // the gear first, so the open panel's dimming guard lies over it
+        var gear = UiKit.Button(ui, "Settings", "", Palette.Blue, UiKit.TopRight, new Vector2(-90f, -250f), new Vector2(120f, 120f), height: 10f);
+        UiKit.Image(gear.top!.Transform, "Gear", "gear", Color.White, UiKit.Center, Vector2.Zero, new Vector2(78f, 78f));
+
         var holder = Ui.Element("Settings Menu", ui).Stretch();
         var guard = UiKit.Guard(holder, "Settings Guard");
 
@@ -40,8 +44,6 @@ public static class SettingsPanel
         settings.panelT = panelRect;
         close.OnButtonPress += settings.Hide;
 
-        var gear = UiKit.Button(ui, "Settings", "", Palette.Blue, UiKit.TopRight, new Vector2(-90f, -250f), new Vector2(120f, 120f), height: 10f);
-        UiKit.Image(gear.top!.Transform, "Gear", "gear", Color.White, UiKit.Center, Vector2.Zero, new Vector2(78f, 78f));
         gear.OnButtonPress += settings.Show;
         return settings;
     }

@@ -90,6 +90,24 @@ public class ButtonTests
     }
 
     [Fact]
+    public void AButtonHiddenUnderTheFingerComesBackWithItsFaceUp()
+    {
+        var (ui, b, presses) = Make();
+        using var _ = ui;
+        ui.Down(At);
+        Assert.Equal(Vector2.Zero, b.top!.Rect().AnchoredPosition);
+        b.Hide();
+        ui.Up(At);
+        b.Show();
+        ui.Session.StepSeconds(1f); // grown back in
+        Assert.Equal(6f, b.top!.Rect().AnchoredPosition.Y);
+        Assert.Equal(TapButton.State.Released, b.state);
+        Assert.Equal(0, presses());
+        ui.Tap(At);
+        Assert.Equal(1, presses());
+    }
+
+    [Fact]
     public void ColoursComeFromTheTint()
     {
         var (ui, b, _) = Make(new Color(0.2f, 0.6f, 1f, 0.8f));

@@ -82,6 +82,8 @@ public class TapButton : TouchReceiver
 
     protected override void OnDisable()
     {
+        // a button switched off under the finger comes back with its face up
+        if (_state == State.Pressed) RaiseFace();
         _state = State.Disabled;
         InitColors();
     }
@@ -215,6 +217,7 @@ public class TapButton : TouchReceiver
 
     public void Hide()
     {
+        if (_state == State.Pressed) RaiseFace();
         _state = State.Disabled;
         InitColors();
         GameObject.SetActive(false);
