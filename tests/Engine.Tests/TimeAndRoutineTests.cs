@@ -101,6 +101,41 @@ public class TimeAndRoutineTests
         Assert.Equal(new[] { "inner", "until 50", "end of frame" }, r.log.Skip(3));
     }
 
+    /// <summary>Starts a routine from its own Update, as game code does.</summary>
+    private sealed class StartsInUpdate : Behaviour
+    {
+        public readonly List<string> log = new();
+        private bool _started;
+
+        protected override void Update()
+        {
+            if (_started) return;
+            _started = true;
+            StartRoutine(Waits());
+        }
+
+        private IEnumerator Waits()
+        {
+            log.Add($"begin {Time.FrameCount}");
+            yield return null;
+            log.Add($"next {Time.FrameCount}");
+            yield return new WaitSeconds(0f);
+            log.Add($"zero {Time.FrameCount}");
+            yield return WaitForEndOfFrame.Instance;
+            log.Add($"end {Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void ARoutineStartedDuringUpdateWaitsAtLeastAFrameForEveryYieldButTheEndOfFrame()
+    {
+        StartsInUpdate? r = null;
+        using var s = new HeadlessSession(fps: 50);
+        s.BootScene(_ => r = new GameObject("U").AddComponent<StartsInUpdate>());
+        s.Step(4);
+        Assert.Equal(new[] { "begin 1", "next 2", "zero 3", "end 3" }, r!.log);
+    }
+
     [Fact]
     public void RoutinesStopWithTheirOwner()
     {

@@ -11,6 +11,8 @@ public sealed class Routine
 
     internal WaitKind Kind;
     internal float Until;
+    // the frame of the last yield: only a wait for the end of the frame goes on within it
+    private int _yieldedOn = -1;
     internal Func<bool>? Condition;
     internal Routine? Awaited;
 
@@ -32,6 +34,7 @@ public sealed class Routine
     /// <summary>Whether the routine may go on in the phase given (normal frame or end of frame).</summary>
     internal bool Ready(bool endOfFrame)
     {
+        if (Kind != WaitKind.EndOfFrame && Time.FrameCount == _yieldedOn) return false;
         switch (Kind)
         {
             case WaitKind.EndOfFrame: return endOfFrame;
@@ -68,6 +71,7 @@ public sealed class Routine
                 continue;
             }
             var y = top.Current;
+            _yieldedOn = Time.FrameCount;
             switch (y)
             {
                 case null:

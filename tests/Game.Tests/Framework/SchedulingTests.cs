@@ -16,6 +16,30 @@ public class SchedulingTests
 
     private sealed class Runner : Behaviour { }
 
+    /// <summary>Asks for a task with no delay from inside its first Update.</summary>
+    private sealed class AsksInUpdate : Behaviour
+    {
+        public int askedOn = -1, ranOn = -1;
+
+        protected override void Update()
+        {
+            if (askedOn >= 0) return;
+            askedOn = Time.FrameCount;
+            this.Schedule(() => ranOn = Time.FrameCount).Now();
+        }
+    }
+
+    [Fact]
+    public void ATaskWithNoDelayAskedForDuringUpdateRunsOnALaterFrame()
+    {
+        AsksInUpdate? asker = null;
+        using var s = new HeadlessSession(fps: 50);
+        s.BootScene(_ => asker = new GameObject("Asker").AddComponent<AsksInUpdate>());
+        s.Step(3);
+        Assert.True(asker!.askedOn >= 0);
+        Assert.Equal(asker.askedOn + 1, asker.ranOn);
+    }
+
     [Fact]
     public void AMainJobRunsOnTheFirstFrameAfterItsDelay()
     {
