@@ -90,12 +90,14 @@ public class SchedulingTests
         Assert.InRange(guarded, 3, 4);
     }
 
-    [Fact]
-    public void FailingMainWorkIsLoggedOnceAndARepeatingJobDoesNotRunAgain()
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.01f)] // shorter than a frame: two runs queue before the first one fails
+    public void FailingMainWorkIsLoggedOnceAndARepeatingJobDoesNotRunAgain(float period)
     {
         using var s = Game();
         int runs = 0;
-        Job.Schedule(() => { runs++; throw new InvalidOperationException("engine stalled"); }).Every(0.1f);
+        Job.Schedule(() => { runs++; throw new InvalidOperationException("engine stalled"); }).Every(period);
         s.StepSeconds(1f);
         Assert.Equal(1, runs);
         Assert.Equal(1, s.Log.Count("[QUANDREL] Job failed with reason: engine stalled"));

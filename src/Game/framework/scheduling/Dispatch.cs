@@ -51,6 +51,8 @@ public sealed class Dispatch : Behaviour
         for (int i = 0; i < count && Queue.TryDequeue(out var entry); i++)
         {
             if (entry.work is null) continue;
+            // a job cancelled (or failed) after this entry was queued does not run again
+            if (entry.cancellationToken is { IsCancellationRequested: true }) continue;
             try
             {
                 entry.work();
