@@ -9,11 +9,7 @@ public class DisplayCarPlacementTests
     [Fact]
     public void ANewBodyMergedOnTheCarCarriesEngineAndDriverOnItsAnchors()
     {
-        using var g = new MergeGame(p =>
-        {
-            MergeGame.Veteran(p);
-            p.SetString("UpgradeSystem.status", "{\"engine\":3,\"wheels\":3,\"body\":3,\"roof\":0,\"spoiler\":0,\"paint\":0,\"vinyl\":0,\"outfit\":0}");
-        });
+        using var g = new MergeGame(MergeGame.VeteranWithCar(3, 3, 3));
         var car = GameObject.Find("Car")!.GetComponent<Gearfuse.Car.Car>()!;
         var upgrader = car.upgrader!;
         var body = upgrader.mounts[2];
@@ -35,11 +31,7 @@ public class DisplayCarExhaustTests
     [Fact]
     public void TheExhaustKeepsItsRateAcrossUpgrades()
     {
-        using var g = new MergeGame(p =>
-        {
-            MergeGame.Veteran(p);
-            p.SetString("UpgradeSystem.status", "{\"engine\":3,\"wheels\":3,\"body\":3,\"roof\":0,\"spoiler\":0,\"paint\":0,\"vinyl\":0,\"outfit\":0}");
-        });
+        using var g = new MergeGame(MergeGame.VeteranWithCar(3, 3, 3));
         var car = GameObject.Find("Car")!.GetComponent<Gearfuse.Car.Car>()!;
         var engine = car.upgrader!.mounts[0].current!.GameObject.GetComponentInChildren<Gearfuse.Car.Engine>()!;
         g.Session.StepSeconds(1f);

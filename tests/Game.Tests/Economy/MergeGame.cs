@@ -36,6 +36,13 @@ public sealed class MergeGame : IDisposable
         p.SetInt("Tutorial.step", 7);
     }
 
+    /// <summary>A veteran whose car has these tiers of engine, wheels and body (no accessories).</summary>
+    public static Action<PrefsStore> VeteranWithCar(int engine, int wheels, int body) => p =>
+    {
+        Veteran(p);
+        p.SetString("UpgradeSystem.status", $"{{\"engine\":{engine},\"wheels\":{wheels},\"body\":{body},\"roof\":0,\"spoiler\":0,\"paint\":0,\"vinyl\":0,\"outfit\":0}}");
+    };
+
     public Wallet Wallet => Wallet.instance!;
     public Income Income => EngineObject.FindObjectOfType<Income>()!;
     public CostButton Button(string name) => GameObject.Find(name)!.GetComponent<CostButton>()!;

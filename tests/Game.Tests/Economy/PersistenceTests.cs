@@ -146,11 +146,7 @@ public class MergeCarTests
     [Fact]
     public void TheStandShowsTheSavedCarAndTheKeysUpgradeIt()
     {
-        using var g = new MergeGame(p =>
-        {
-            MergeGame.Veteran(p);
-            p.SetString("UpgradeSystem.status", "{\"engine\":5,\"wheels\":6,\"body\":7,\"roof\":0,\"spoiler\":0,\"paint\":0,\"vinyl\":0,\"outfit\":0}");
-        });
+        using var g = new MergeGame(MergeGame.VeteranWithCar(5, 6, 7));
         var car = GameObject.Find("Car")!.GetComponent<Gearfuse.Car.Car>()!;
         var upgrader = car.upgrader!;
         Assert.Equal(new[] { 5, 6, 7 }, upgrader.status.tiers.Take(3));
