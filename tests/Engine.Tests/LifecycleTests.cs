@@ -201,6 +201,8 @@ public class LifecycleTests
             original.target = child.Transform;
             original.outside = GameObject.Find("Template")!.Transform;
             original.list = new List<int> { 1, 2 };
+            original.table = new Dictionary<string, Transform>(StringComparer.OrdinalIgnoreCase) { ["kid"] = child.Transform };
+            original.set.Add(5);
             original.callback = original.Ping;
             root.SetActive(false);
             child.AddComponent<Recorder>().journal = journal;
@@ -212,6 +214,12 @@ public class LifecycleTests
         Assert.NotSame(original!.target, copy.target);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.target!.LocalPosition);
         Assert.NotSame(original.list, copy.list);
+        // tables and sets are the clone's own too, with the template's comparer and inner references moved
+        Assert.NotSame(original.table, copy.table);
+        Assert.Same(copy.target, copy.table["KID"]);
+        copy.set.Add(6);
+        Assert.DoesNotContain(6, original.set);
+        Assert.Contains(5, copy.set);
         copy.callback!();
         Assert.Equal(1, copy.pings);
         Assert.Equal(0, original.pings);
@@ -228,6 +236,8 @@ public class LifecycleTests
         public Transform? target;
         public Transform? outside;
         public List<int> list = new();
+        public Dictionary<string, Transform> table = new();
+        public HashSet<int> set = new();
         public Action? callback;
         public int pings;
         public void Ping() => pings++;

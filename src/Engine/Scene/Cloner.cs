@@ -5,8 +5,8 @@ namespace Cog;
 
 /// <summary>
 /// Copies object trees. Each component is copied field by field; a field that refers to an object or
-/// component inside the copied tree is pointed at its copy, and arrays and lists are copied so that
-/// clones never share a container. Delegates bound to a component of the tree are re-bound to the copy.
+/// component inside the copied tree is pointed at its copy, and arrays, lists, dictionaries, sets and
+/// queues are copied so that clones never share a container. Delegates bound to a component of the tree are re-bound to the copy.
 /// </summary>
 internal static class Cloner
 {
@@ -110,16 +110,45 @@ internal static class Cloner
                         }
                     return copy;
                 }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsGeneric(value, typeof(List<>)):
                 {
                     var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                     foreach (var e in list) copy.Add(e is EngineObject or Delegate ? RemapValue(e, map) : e);
+                    return copy;
+                }
+            case IDictionary dict when IsGeneric(value, typeof(Dictionary<,>)):
+                {
+                    // a clone keeps the template's comparer but never its table
+                    var comparer = value.GetType().GetProperty("Comparer")!.GetValue(value);
+                    var copy = (IDictionary)Activator.CreateInstance(value.GetType(), comparer)!;
+                    foreach (DictionaryEntry e in dict)
+                        copy[e.Key is EngineObject ek ? RemapValue(ek, map)! : e.Key] = e.Value is EngineObject or Delegate ? RemapValue(e.Value, map) : e.Value;
+                    return copy;
+                }
+            case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
+                {
+                    var type = value.GetType();
+                    var comparer = type.GetProperty("Comparer")!.GetValue(value);
+                    var copy = Activator.CreateInstance(type, comparer)!;
+                    var add = type.GetMethod("Add")!;
+                    foreach (var e in set) add.Invoke(copy, new[] { e is EngineObject ? RemapValue(e, map) : e });
+                    return copy;
+                }
+            case IEnumerable queue when IsGeneric(value, typeof(Queue<>)):
+                {
+                    var type = value.GetType();
+                    var copy = Activator.CreateInstance(type)!;
+                    var enqueue = type.GetMethod("Enqueue")!;
+                    foreach (var e in queue) enqueue.Invoke(copy, new[] { e is EngineObject ? RemapValue(e, map) : e });
                     return copy;
                 }
             default:
                 return value;
         }
     }
+
+    private static bool IsGeneric(object value, Type definition) =>
+        value.GetType() is { IsGenericType: true } t && t.GetGenericTypeDefinition() == definition;
 
     private static Delegate? RemapDelegate(Delegate d, Dictionary<EngineObject, EngineObject> map)
     {
