@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
 
     private void PrepareQuery(int layerMask, QueryTriggerInteraction triggers)
     {
+        PollLiveness();
         EnsureStructure();
         _queryMask = layerMask;
         _queryTriggers = triggers switch

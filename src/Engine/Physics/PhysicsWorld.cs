@@ -378,15 +378,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- per step ----
 
-    private void SyncBeforeStep(float dt, bool movesToo = true)
+    /// <summary>
+    /// Components have no enable/disable hooks here, so activity is polled (a bool per object): before
+    /// each step, and before each query so a ray never meets a hidden object or misses one just shown.
+    /// </summary>
+    internal void PollLiveness()
     {
-        World.Gravity = Physics.Gravity;
-        if (dt != _dampingStep)
-        {
-            _dampingStep = dt;
-            for (int i = 0; i < Bodies.Count; i++) ApplyDamping(Bodies[i]);
-        }
-        // components have no enable/disable hooks here, so activity is polled (a bool per object)
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
@@ -397,6 +394,17 @@ public sealed partial class PhysicsWorld : IDisposable
             var rb = Bodies[i];
             if (rb.IsLive != rb.Body is not null) StructureDirty = true;
         }
+    }
+
+    private void SyncBeforeStep(float dt, bool movesToo = true)
+    {
+        World.Gravity = Physics.Gravity;
+        if (dt != _dampingStep)
+        {
+            _dampingStep = dt;
+            for (int i = 0; i < Bodies.Count; i++) ApplyDamping(Bodies[i]);
+        }
+        PollLiveness();
         EnsureStructure();
 
         for (int i = 0; i < Bodies.Count; i++)

@@ -51,6 +51,27 @@ public class QueryTests
         Assert.Equal([5.5f, 10.5f], all.Select(h => MathF.Round(h.Distance, 3)));
     }
 
+    [Fact]
+    public void ARaySeesAHiddenColliderGoAndComeBackAtOnceEvenWithTimeStopped()
+    {
+        using var s = Lane();
+        Time.TimeScale = 0f; // no physics steps from here on
+        try
+        {
+            var near = GameObject.Find("Near")!;
+            near.SetActive(false);
+            Assert.True(Cog.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+            Assert.Equal("Far", hit.Collider!.Name);
+            near.SetActive(true);
+            Assert.True(Cog.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+            Assert.Equal("Near", hit.Collider!.Name);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
     [Theory]
     [InlineData(true, QueryTriggerInteraction.UseGlobal, "Near")]
     [InlineData(false, QueryTriggerInteraction.UseGlobal, "Far")]
