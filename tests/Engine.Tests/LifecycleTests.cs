@@ -186,6 +186,39 @@ public class LifecycleTests
         Assert.False(Application.IsFocused);
     }
 
+    /// <summary>Leaves its parent when switched off, as a pooled object returning to its pool does.</summary>
+    private sealed class LeavesOnDisable : Behaviour
+    {
+        protected override void OnDisable()
+        {
+            Transform.SetParent(null, false);
+            GameObject.AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void CallbacksThatChangeTheTreeWhileItIsSwitchedOffDoNotStopTheOthers()
+    {
+        var journal = new List<string>();
+        using var s = new HeadlessSession();
+        GameObject? root = null;
+        s.BootScene(_ =>
+        {
+            root = new GameObject("Root");
+            new GameObject("Leaver", root.Transform).AddComponent<LeavesOnDisable>();
+            var stayer = new GameObject("Stayer", root.Transform);
+            stayer.AddComponent<Recorder>().journal = journal;
+        });
+        s.Step();
+        root!.SetActive(false);
+        Assert.Contains("Stayer.OnDisable", journal);
+        Assert.Null(GameObject.Find("Stayer"));
+        Assert.NotNull(GameObject.Find("Leaver")); // out of the switched-off tree, so still active
+        journal.Clear();
+        s.Step();
+        Assert.DoesNotContain("Stayer.Update", journal);
+    }
+
     [Fact]
     public void InstantiateCopiesTheTreeAndPointsInnerReferencesAtTheCopies()
     {

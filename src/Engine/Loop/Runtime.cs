@@ -360,16 +360,27 @@ public sealed partial class Runtime
     private void Deactivate(GameObject go)
     {
         go.ActiveInHierarchyCache = false;
-        foreach (var c in go.Components)
+        // OnDisable may add or remove components and children (a pool taking its object back): walk by
+        // index and step back when the list moved under us, so nothing is skipped or visited twice
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is not Behaviour b) continue;
-            b.StopAllRoutines();
-            DisableBehaviour(b);
+            var c = comps[i];
+            if (c is Behaviour b)
+            {
+                b.StopAllRoutines();
+                DisableBehaviour(b);
+            }
+            // it left the switched-off tree from its own callback and woke again: leave it on
+            if (go.ActiveInHierarchyCache) return;
+            if (i < comps.Count && !ReferenceEquals(comps[i], c)) i--;
         }
-        foreach (var child in go.Transform.ChildList)
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (!child.GameObject.ActiveInHierarchyCache) continue;
-            Deactivate(child.GameObject);
+            var child = children[i];
+            if (child.GameObject.ActiveInHierarchyCache) Deactivate(child.GameObject);
+            if (i < children.Count && !ReferenceEquals(children[i], child)) i--;
         }
     }
 
