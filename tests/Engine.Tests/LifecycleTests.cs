@@ -321,6 +321,41 @@ public class LifecycleTests
         Assert.Equal(0f, Time.TimeSinceSceneLoad);
     }
 
+    /// <summary>On its way out it leaves something behind and takes a persistent object with it.</summary>
+    private sealed class MessyExit : Behaviour
+    {
+        public List<string> journal = new();
+
+        protected override void OnDestroy()
+        {
+            new GameObject("Leftover").AddComponent<Recorder>().journal = journal;
+            Destroy(GameObject.Find("Kept")!);
+        }
+    }
+
+    [Fact]
+    public void WhatALeavingSceneMakesOrDestroysOnItsWayOutIsDealtWith()
+    {
+        var journal = new List<string>();
+        using var s = new HeadlessSession();
+        s.Boot(() =>
+        {
+            SceneManager.Register("One", _ =>
+            {
+                new GameObject("Messy").AddComponent<MessyExit>().journal = journal;
+                EngineObject.DontDestroyOnLoad(new GameObject("Kept"));
+            });
+            SceneManager.Register("Two", _ => new GameObject("New"));
+        }, "One");
+        s.Step();
+        SceneManager.LoadScene("Two");
+        s.Step(3);
+        Assert.Null(GameObject.Find("Leftover", includeInactive: true));
+        Assert.DoesNotContain("Leftover.Update", journal);
+        Assert.Null(GameObject.Find("Kept", includeInactive: true));
+        Assert.NotNull(GameObject.Find("New"));
+    }
+
     [Fact]
     public void LoadingAMissingSceneIsAnErrorAndChangesNothing()
     {

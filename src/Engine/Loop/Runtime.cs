@@ -494,9 +494,17 @@ public sealed partial class Runtime
             Log.Error($"Scene '{name}' does not exist");
             return;
         }
-        foreach (var root in _active.Roots.ToArray()) DestroyObject(root, detach: false);
+        // what the old scene's OnDisable and OnDestroy make lands in the old scene too: take it down
+        // as well, a few rounds at most
+        for (int round = 0; round < 8; round++)
+        {
+            var left = _active.Roots.Where(r => !r.IsDestroyed).ToArray();
+            if (left.Length == 0) break;
+            foreach (var root in left) DestroyObject(root, detach: false);
+        }
         _active.Roots.Clear();
-        _destroyQueue.Clear();
+        // destroys they asked for outside the old scene (a persistent object) still happen
+        RunDestroys();
         _delayedDestroy.RemoveAll(d => d.obj.IsDestroyed);
 
         var scene = new Scene(name);
