@@ -27,6 +27,25 @@ public class LifecycleTests
         Assert.Equal(new[] { "A.Focus(False)", "A.Quit", "A.OnDisable", "A.OnDestroy" }, journal);
     }
 
+    private sealed class WritesOnTheWayOut : Behaviour
+    {
+        protected override void OnDisable() => PlayerPrefs.SetInt("disabled", 1);
+
+        protected override void OnDestroy() => PlayerPrefs.SetInt("destroyed", 1);
+    }
+
+    [Fact]
+    public void WhatIsWrittenWhileTheGameQuitsReachesTheDisk()
+    {
+        using var s = new HeadlessSession();
+        s.BootScene(_ => new GameObject("W").AddComponent<WritesOnTheWayOut>());
+        s.Step();
+        s.Quit();
+        var saved = new PrefsStore(s.DataDir);
+        Assert.Equal(1, saved.GetInt("disabled"));
+        Assert.Equal(1, saved.GetInt("destroyed"));
+    }
+
     [Fact]
     public void ObjectsOfOneSceneAllExistBeforeAnyWakes()
     {

@@ -236,7 +236,15 @@ public sealed class GameHost : IDisposable
         }
         Runtime.BroadcastQuit();
         PlayerPrefs.Save();
-        Runtime.Shutdown();
+        try
+        {
+            Runtime.Shutdown();
+        }
+        finally
+        {
+            // what OnDisable and OnDestroy wrote on the way out is kept too
+            if (PlayerPrefs.Store.IsDirty) PlayerPrefs.Save();
+        }
         RestoreContext();
         Log.Info("Quit");
         Application.Host = null;
