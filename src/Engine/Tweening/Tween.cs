@@ -351,8 +351,9 @@ public abstract class Tween
 
     /// <summary>
     /// Calls <paramref name="callback"/> after <paramref name="seconds"/> (scaled unless <see cref="Unscaled"/>);
-    /// give a target to cancel it with <see cref="Tweens.Kill"/>.
+    /// give a target to cancel it with <see cref="Tweens.Kill"/>. Without one, a callback bound to a
+    /// component or object is tied to it and dies with it.
     /// </summary>
     public static Tween After(float seconds, Action callback, object? target = null) =>
-        new WaitTween(target ?? callback, seconds).OnComplete(callback);
+        new WaitTween(target ?? callback.Target as EngineObject ?? (object)callback, seconds).OnComplete(callback);
 }

@@ -171,4 +171,21 @@ public class TweenControlTests
         Assert.False(tween.IsActive);
         Assert.Empty(stage.Session.Log.Errors);
     }
+
+    private sealed class Owner : Behaviour
+    {
+        public int calls;
+        public void Ring() => calls++;
+    }
+
+    [Fact]
+    public void AWaitWithoutATargetDiesWithTheComponentItCalls()
+    {
+        using var stage = new TweenStage();
+        var owner = stage.Box.GameObject.AddComponent<Owner>();
+        Tween.After(0.2f, owner.Ring);
+        EngineObject.Destroy(owner);
+        stage.Seconds(0.5f);
+        Assert.Equal(0, owner.calls);
+    }
 }
