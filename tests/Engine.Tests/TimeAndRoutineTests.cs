@@ -137,6 +137,28 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
+    public void WaitsKeepTheirLengthInALongSession()
+    {
+        Runner? r = null;
+        using var s = new HeadlessSession(fps: 60);
+        s.BootScene(_ => r = new GameObject("R").AddComponent<Runner>());
+        s.Step();
+        // a whole day in: single-precision totals would step in units of 8 ms here
+        Time.ScaledSeconds += 86400.0;
+        Time.Unscaled += 86400.0;
+        r!.StartRoutine(OneSecond(r.log));
+        int frames = 0;
+        while (r.log.Count == 0 && frames < 200) { s.Step(); frames++; }
+        Assert.InRange(frames, 60, 61);
+    }
+
+    private static IEnumerator OneSecond(List<string> log)
+    {
+        yield return new WaitSeconds(1f);
+        log.Add("done");
+    }
+
+    [Fact]
     public void RoutinesStopWithTheirOwner()
     {
         Runner? r = null;

@@ -16,7 +16,7 @@ internal sealed class TimerQueue
 {
     private sealed class Entry
     {
-        public float due;
+        public double due;
         public System.Threading.Tasks.TaskCompletionSource source = null!;
         public CancellationTokenRegistration registration;
     }
@@ -51,7 +51,7 @@ internal sealed class TimerQueue
             if (_entries.Count == 0) return;
             for (int i = 0; i < _entries.Count; i++)
             {
-                if (_entries[i].due > Time.Unscaled) continue;
+                if (_entries[i].due > Time.Unscaled + Time.DueSlack) continue;
                 (due ??= new List<Entry>()).Add(_entries[i]);
             }
             if (due is null) return;

@@ -10,7 +10,7 @@ public sealed class Routine
     internal enum WaitKind { None, NextFrame, Seconds, Realtime, EndOfFrame, Until, Other }
 
     internal WaitKind Kind;
-    internal float Until;
+    internal double Until;
     // the frame of the last yield: only a wait for the end of the frame goes on within it
     private int _yieldedOn = -1;
     internal Func<bool>? Condition;
@@ -40,8 +40,8 @@ public sealed class Routine
             case WaitKind.EndOfFrame: return endOfFrame;
             case WaitKind.None:
             case WaitKind.NextFrame: return !endOfFrame;
-            case WaitKind.Seconds: return !endOfFrame && Time.ScaledSeconds >= Until;
-            case WaitKind.Realtime: return !endOfFrame && Time.Unscaled >= Until;
+            case WaitKind.Seconds: return !endOfFrame && Time.ScaledSeconds >= Until - Time.DueSlack;
+            case WaitKind.Realtime: return !endOfFrame && Time.Unscaled >= Until - Time.DueSlack;
             case WaitKind.Until:
                 if (endOfFrame) return false;
                 try { return Condition!(); }

@@ -32,7 +32,7 @@ public sealed partial class Runtime
     private readonly List<Routine> _newRoutines = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<EngineObject> _destroyBuffer = new();
-    private readonly List<(EngineObject obj, float due)> _delayedDestroy = new();
+    private readonly List<(EngineObject obj, double due)> _delayedDestroy = new();
     private readonly List<GameObject> _wakeQueue = new();
     private readonly HashSet<GameObject> _wakeSet = new();
     private int _batchDepth;
@@ -414,7 +414,7 @@ public sealed partial class Runtime
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
             var (obj, due) = _delayedDestroy[i];
-            if (due > Time.ScaledSeconds) continue;
+            if (due > Time.ScaledSeconds + Time.DueSlack) continue;
             _delayedDestroy.RemoveAt(i);
             if (!obj.IsDestroyed && !obj.IsDestroyRequested)
             {

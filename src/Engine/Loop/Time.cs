@@ -6,7 +6,12 @@ namespace Cog;
 /// </summary>
 public static class Time
 {
-    internal static float Delta, UnscaledDelta, ScaledSeconds, Unscaled, FixedSeconds, SceneLoadAt;
+    internal static float Delta, UnscaledDelta;
+    // running totals in double precision: an idle game left on for a day still steps its clocks evenly
+    internal static double ScaledSeconds, Unscaled, FixedSeconds, SceneLoadAt;
+
+    /// <summary>A wait this close to its due time is due: frame times are floats, so 50 steps of 0.02 s fall a hair short of 1 s.</summary>
+    internal const double DueSlack = 1e-6;
     internal static int Frames;
     internal static bool InFixedStep;
     private static float _timeScale = 1f;
@@ -40,14 +45,14 @@ public static class Time
     }
 
     /// <summary>Scaled seconds since the game started (inside a fixed step: the step's time).</summary>
-    public static float Seconds => InFixedStep ? FixedSeconds : ScaledSeconds;
+    public static float Seconds => (float)(InFixedStep ? FixedSeconds : ScaledSeconds);
 
-    public static float UnscaledSeconds => Unscaled;
+    public static float UnscaledSeconds => (float)Unscaled;
 
-    public static float FixedTime => FixedSeconds;
+    public static float FixedTime => (float)FixedSeconds;
 
     /// <summary>Scaled seconds since the current scene was loaded.</summary>
-    public static float TimeSinceSceneLoad => ScaledSeconds - SceneLoadAt;
+    public static float TimeSinceSceneLoad => (float)(ScaledSeconds - SceneLoadAt);
 
     /// <summary>Frames begun since the game started; the first frame is 1.</summary>
     public static int FrameCount => Frames;
@@ -57,7 +62,8 @@ public static class Time
 
     internal static void Reset()
     {
-        Delta = UnscaledDelta = ScaledSeconds = Unscaled = FixedSeconds = SceneLoadAt = 0f;
+        Delta = UnscaledDelta = 0f;
+        ScaledSeconds = Unscaled = FixedSeconds = SceneLoadAt = 0.0;
         Frames = 0;
         InFixedStep = false;
         _timeScale = 1f;

@@ -55,7 +55,7 @@ public class StartupTests
             if (handedOverAt < 0f && s.Log.Contains("Loading Merge scene...")) handedOverAt = Time.UnscaledSeconds;
             return SceneManager.ActiveScene.Name == "Merge";
         }, 200);
-        Assert.InRange(Time.UnscaledSeconds - handedOverAt, 0.5f, 0.5f + 0.021f);
+        Assert.InRange(Time.UnscaledSeconds - handedOverAt, 0.5f - 1e-4f, 0.5f + 0.021f); // 25 float frame times of 0.02 s fall a hair short of 0.5
     }
 
     [Fact]
