@@ -7,10 +7,11 @@ namespace Gearfuse.Content.Interface;
 /// <summary>The gear button and the settings panel it opens (vibration switch, close button).</summary>
 public static class SettingsPanel
 {
-    public static Settings Build(Transform ui)
+    /// <param name="gearAt">where the gear sits, from the top-right corner (the merge screen's place by default)</param>
+    public static Settings Build(Transform ui, Vector2? gearAt = null)
     {
         // the gear first, so the open panel's dimming guard lies over it
-        var gear = UiKit.Button(ui, "Settings", "", Palette.Blue, UiKit.TopRight, new Vector2(-90f, -250f), new Vector2(120f, 120f), height: 10f);
+        var gear = UiKit.Button(ui, "Settings", "", Palette.Blue, UiKit.TopRight, gearAt ?? new Vector2(-90f, -250f), new Vector2(120f, 120f), height: 10f);
         UiKit.Image(gear.top!.Transform, "Gear", "gear", Color.White, UiKit.Center, Vector2.Zero, new Vector2(78f, 78f));
 
         var holder = Ui.Element("Settings Menu", ui).Stretch();

@@ -99,7 +99,8 @@ public static class GalleryScene
         }
         var banner = SettingsPanel.Banner(ui, -1760f);
         new GameObject("Banner Demo").AddComponent<BannerDemo>().notifier = banner;
-        SettingsPanel.Build(ui);
+        // the gear beside the title, clear of the button row
+        SettingsPanel.Build(ui, new Vector2(-90f, -95f));
     }
 
     private static void Caption(Transform ui, string text, float y) =>
