@@ -122,6 +122,24 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void ABackgroundJobCancelledWhileItsWorkRunsDoesNotComplete()
+    {
+        using var s = Game();
+        using var started = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        int completions = 0;
+        var job = Job.Schedule(() => { started.Set(); release.Wait(5000); }, Job.Thread.Background)
+            .Then(() => completions++);
+        job.Now();
+        for (int i = 0; i < 200 && !started.IsSet; i++) { s.Step(); Thread.Sleep(1); }
+        Assert.True(started.IsSet);
+        job.Cancel();
+        release.Set();
+        for (int i = 0; i < 50; i++) { s.Step(); Thread.Sleep(1); }
+        Assert.Equal(0, completions);
+    }
+
+    [Fact]
     public void DispatchRunsEntriesInOrderAndSkipsEmptyOnes()
     {
         using var s = Game();

@@ -129,7 +129,8 @@ public sealed class Job
         {
             return false;
         }
-        return true;
+        // cancelled while the worker ran: its result is not wanted, and no completion follows
+        return !token.IsCancellationRequested;
     }
 
     private static async void Forget(System.Threading.Tasks.Task operation)
