@@ -19,9 +19,9 @@ public static class TutorialPanels
         World,
     }
 
-    private sealed record StepSpec(string Text, Target Kind, string? Name, string? DragTo = null, bool Sinks = false);
+    private sealed record Instruction(string Text, Target Kind, string? Name, string? DragTo = null, bool Sinks = false);
 
-    private static readonly StepSpec[] Steps =
+    private static readonly Instruction[] Steps =
     {
         new("Buy your first part!", Target.Button, "Buy", Sinks: true),
         new("Drag the engine onto your car", Target.World, "Cell 0", DragTo: "Car"),
@@ -49,35 +49,35 @@ public static class TutorialPanels
         return screen;
     }
 
-    private static void BuildStep(RectTransform container, int index, StepSpec spec)
+    private static void BuildStep(RectTransform container, int index, Instruction step)
     {
         var panel = Ui.Element($"Step {index}", container).Stretch();
         panel.GameObject.AddComponent<TutorialStep>();
-        if (spec.Text.Length > 0)
+        if (step.Text.Length > 0)
         {
             var banner = UiKit.Image(panel, "Banner", "pill", new Color(0.1f, 0.13f, 0.24f, 0.82f), UiKit.Top, new Vector2(0f, -330f), new Vector2(900f, 120f));
-            UiKit.Text(banner.Transform, "Text", spec.Text, 50f, Color.White, UiKit.Center, Vector2.Zero, new Vector2(860f, 100f));
+            UiKit.Text(banner.Transform, "Text", step.Text, 50f, Color.White, UiKit.Center, Vector2.Zero, new Vector2(860f, 100f));
         }
-        if (spec.Sinks && spec.Name is not null) Openings(panel, spec);
+        if (step.Sinks && step.Name is not null) Openings(panel, step);
         // the last child is where the hand points
         var anchor = Ui.Element("Hand Anchor", panel).Place(UiKit.Center, new Vector2(0f, -2000f), new Vector2(10f, 10f));
-        switch (spec.Kind)
+        switch (step.Kind)
         {
             case Target.Button:
             case Target.World:
                 var follow = anchor.GameObject.AddComponent<FollowByName>();
-                follow.target = spec.Name;
-                follow.dragTo = spec.DragTo;
+                follow.target = step.Name;
+                follow.dragTo = step.DragTo;
                 break;
         }
     }
 
     /// <summary>Four sinks around the target's rectangle: touches anywhere else are swallowed.</summary>
-    private static void Openings(RectTransform panel, StepSpec spec)
+    private static void Openings(RectTransform panel, Instruction step)
     {
         var frame = Ui.Element("Opening", panel).Stretch();
         var sinks = frame.GameObject.AddComponent<OpeningSinks>();
-        sinks.target = spec.Name;
+        sinks.target = step.Name;
         for (int i = 0; i < 4; i++)
         {
             var r = Ui.Element("Sink " + i, frame).Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
