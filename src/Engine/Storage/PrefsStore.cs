@@ -127,13 +127,7 @@ public sealed class PrefsStore
             lock (_gate) IsDirty = false;
             return true;
         }
-        byte[] bytes;
-        long version;
-        lock (_gate)
-        {
-            bytes = Serialize();
-            version = _version;
-        }
+        var (bytes, version) = Snapshot();
         return Write(bytes, version);
     }
 
@@ -145,19 +139,19 @@ public sealed class PrefsStore
     public bool SaveInBackground()
     {
         if (Path is null || !_background.IsCompleted) return false;
-        byte[] bytes;
-        long version;
-        lock (_gate)
-        {
-            bytes = Serialize();
-            version = _version;
-        }
+        var (bytes, version) = Snapshot();
         _background = Task.Run(() => Write(bytes, version));
         return true;
     }
 
     /// <summary>Waits for a write started by <see cref="SaveInBackground"/> (for the quit path and tests).</summary>
     public void WaitForBackgroundSave() => _background.Wait();
+
+    /// <summary>The file's bytes as the values stand now, with the change count they belong to.</summary>
+    private (byte[] bytes, long version) Snapshot()
+    {
+        lock (_gate) return (Serialize(), _version);
+    }
 
     private bool Write(byte[] bytes, long version)
     {

@@ -102,18 +102,10 @@ public sealed class Driver : AccessoryMount<Outfit>
     {
         var outfit = (preview ?? current) as Outfit;
         if (outfit is null) return;
-        foreach (var child in Transform.Children.ToArray()) Destroy(child.GameObject);
+        Strip(Transform);
         var into = container ?? Transform;
         // the figure may stand beside the driver object: its previous outfit goes too
-        if (into != Transform)
-        {
-            foreach (var child in into.Children.ToArray())
-            {
-                child.GameObject.SetActive(false);
-                child.SetParent(null, worldPositionStays: false);
-                Destroy(child.GameObject);
-            }
-        }
+        if (into != Transform) Strip(into);
         outfit.SetLayer(GameObject.Layer);
         var copy = Instantiate(outfit.GameObject, Transform.Parent);
         copy.SetActive(true);
@@ -138,6 +130,17 @@ public sealed class Driver : AccessoryMount<Outfit>
             anim.SetBool("Push", pushing);
             anim.Play(driving ? "Switch" : "Stretch", resume);
         }).NextFrame();
+    }
+
+    /// <summary>Takes every piece off at once (the destroy itself waits for the end of the frame).</summary>
+    private static void Strip(Transform t)
+    {
+        foreach (var child in t.Children.ToArray())
+        {
+            child.GameObject.SetActive(false);
+            child.SetParent(null, worldPositionStays: false);
+            Destroy(child.GameObject);
+        }
     }
 
     /// <summary>Freezes the figure into one mesh (race cars do this once they are built).</summary>

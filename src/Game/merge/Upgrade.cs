@@ -49,10 +49,10 @@ public sealed class Upgrade
         return true;
     }
 
-    /// <summary>A new instance of tier i's blueprint at the origin, turned as its template.</summary>
     /// <summary>Whether <see cref="GetBlueprint"/> can make tier i.</summary>
     public bool HasBlueprint(int i) => i >= 1 && i <= Max && plans is not null && i <= plans.Count && plans[i - 1] is not null;
 
+    /// <summary>A new instance of tier i's blueprint at the origin, turned as its template.</summary>
     public bool GetBlueprint(int i, out Blueprint? plan)
     {
         plan = null;

@@ -32,7 +32,7 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     public MergeSystem? merger;
 
     /// <summary>Whether the scene's persistence component is switched on.</summary>
-    public static bool IsEnabled => Exists && instance is { } s && s.Enabled;
+    public static bool IsEnabled => Exists && instance!.Enabled;
 
     protected override void OnAwake() => Restore();
 
