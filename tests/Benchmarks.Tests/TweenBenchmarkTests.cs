@@ -1,7 +1,8 @@
 using Cog;
+using Gearfuse.Benchmarks;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Tweening;
+namespace Benchmarks.Tests;
 
 public class TweenBenchmarkTests(ITestOutputHelper output)
 {

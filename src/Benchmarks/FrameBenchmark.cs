@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Cog;
 
-namespace Cog;
+namespace Gearfuse.Benchmarks;
 
 /// <summary>
 /// Runs a scene on the headless host and measures steady-state frames: median and 95th percentile

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cog;
 
-namespace Cog;
+namespace Gearfuse.Benchmarks;
 
 /// <summary>
 /// The frame loop's own cost: 1,000 small components (each turns and bobs its transform) run for

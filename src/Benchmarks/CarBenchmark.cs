@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Cog;
+using Gearfuse.Content;
+using Gearfuse.Content.Parts;
 using Gearfuse.Merge;
 
-namespace Gearfuse.Content.Parts;
+namespace Gearfuse.Benchmarks;
 
 /// <summary>
 /// How long building a car from eight tiers takes (median over many builds, templates warm) and how

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Cog;
 
-namespace Cog;
+namespace Gearfuse.Benchmarks;
 
 /// <summary>
 /// The tween tick's own cost: 1,000 objects, each with a looping tween (moves, punches, shakes and a

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Cog;
 
-namespace Cog;
+namespace Gearfuse.Benchmarks;
 
 /// <summary>
 /// The physics step's own cost: boxes dropped in a grid onto a static ground, stepped on the headless

@@ -1,7 +1,8 @@
 using Cog;
+using Gearfuse.Benchmarks;
 using Xunit.Abstractions;
 
-namespace Engine.Tests.Physics;
+namespace Benchmarks.Tests;
 
 public class PhysicsBenchmarkTests(ITestOutputHelper output)
 {

@@ -1,0 +1,92 @@
+using Cog;
+using Cog.RaylibBackend;
+using Gearfuse.Content;
+
+namespace Gearfuse.Benchmarks;
+
+/// <summary>
+/// The <c>--bench NAME</c> entry: runs one benchmark and prints its figures. Benchmarks live in their
+/// own assembly so that the game itself ships none of them.
+/// </summary>
+public static class BenchmarkRunner
+{
+    public const string Names = "loop, ui, tween, physics, car, merge";
+
+    /// <returns>the process exit code: 0, or 2 for an unknown name</returns>
+    public static int Run(HostOptions options, TextWriter output, TextWriter error)
+    {
+        switch (options.Bench)
+        {
+            case "loop":
+                LoopBenchmark.Run(output);
+                return 0;
+            case "ui":
+                // the gallery with every widget, sitting still: the interface's own per-frame cost
+                FrameBenchmark.Run("ui", GameContent.Install, Content.Scenes.GalleryScene.Name, 3000, 600, output);
+                return 0;
+            case "tween":
+                TweenBenchmark.Run(output);
+                return 0;
+            case "physics":
+                PhysicsBenchmark.Run(output);
+                return 0;
+            case "car":
+                CarBenchmark.Run(output);
+                return FrameTimes(options, output);
+            case "merge":
+                // free play on a busy board: income ticking, coins flying, the car idling
+                FrameBenchmark.Run("merge", GameContent.Install, "Merge", 3000, 600, output, Content.Board.BusyBoard.Prepare);
+                return 0;
+            default:
+                error.WriteLine($"gearfuse: unknown benchmark '{options.Bench}'; benchmarks are: {Names}");
+                return 2;
+        }
+    }
+
+    /// <summary>
+    /// The merge scene with a tier-24 car in the window, frame rate uncapped: prints the median frame
+    /// time (needs a display; says so and skips without one).
+    /// </summary>
+    private static int FrameTimes(HostOptions options, TextWriter output)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gearfuse-bench-frames-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        var prefs = new PrefsStore(dir);
+        prefs.SetInt("0.9.44", 1);
+        prefs.SetInt("Tutorial.step", 7);
+        prefs.SetString("UpgradeSystem.status", "{\"engine\":24,\"wheels\":24,\"body\":24,\"roof\":0,\"spoiler\":0,\"paint\":0,\"vinyl\":0,\"outfit\":0}");
+        prefs.Save();
+        options.DataDir = dir;
+        bool wasConsole = Log.Console;
+        Log.Console = false;
+        try
+        {
+            using var host = new GameHost(new RaylibBackend(), options);
+            host.Boot(GameContent.Install, "Merge");
+            Application.TargetFrameRate = 0;
+            var times = new List<double>();
+            var sw = new System.Diagnostics.Stopwatch();
+            for (int i = 0; i < 900; i++)
+            {
+                sw.Restart();
+                host.Step();
+                sw.Stop();
+                if (i >= 300) times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            host.Quit();
+            times.Sort();
+            output.WriteLine($"car: merge scene at {options.Width}x{options.Height}, tier-24 car, uncapped: median {times[times.Count / 2]:0.00} ms/frame, p95 {times[(int)(times.Count * 0.95)]:0.00} ms ({1000.0 / times[times.Count / 2]:0} fps)");
+            return 0;
+        }
+        catch (NoDisplayException e)
+        {
+            output.WriteLine("car: frame time skipped: " + e.Message);
+            return 0;
+        }
+        finally
+        {
+            Log.Console = wasConsole;
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
