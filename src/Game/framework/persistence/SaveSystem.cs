@@ -34,7 +34,12 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     /// <summary>Whether the scene's persistence component is switched on.</summary>
     public static bool IsEnabled => Exists && instance!.Enabled;
 
-    protected override void OnAwake() => Restore();
+    protected override void OnAwake()
+    {
+        // a store that cannot save says so on screen for as long as that lasts
+        SaveNotice.Ensure();
+        Restore();
+    }
 
     public void Restore()
     {
