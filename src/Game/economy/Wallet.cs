@@ -153,9 +153,11 @@ public sealed class Wallet : Singleton<Wallet>, IStorable<Finance>
     /// <summary>Takes over a restored account; nothing saved means an empty one.</summary>
     public void Store(Finance? t)
     {
+        account = t ?? new Finance();
         // a restored account is finite and not negative, whatever the file said
-        account = t is null ? new Finance() : new Finance(
-            Amounts.RestoredBalance(t.cash, "cash"), Amounts.RestoredCount(t.tickets, "tickets"), Amounts.RestoredCount(t.gems, "gems"));
+        account.cash = Amounts.RestoredBalance(account.cash, "cash");
+        account.tickets = Amounts.RestoredCount(account.tickets, "tickets");
+        account.gems = Amounts.RestoredCount(account.gems, "gems");
         Raise(OnChange, account);
     }
 
