@@ -10,7 +10,7 @@ namespace Gearfuse.Framework;
 /// Restores the merge scene's progress when it is created and writes it back when the application
 /// loses focus, pauses or quits, and when asked. Nothing is written before the player has passed the
 /// tutorial's first chapter. A damaged record loads as missing (defaults, one error line) without
-/// touching the others, and stays untouched in the store until the player's next save.
+/// touching the others; its text is copied to prefs.damaged.json before a save writes over it.
 /// </summary>
 public sealed class SaveSystem : Singleton<SaveSystem>
 {
@@ -37,7 +37,12 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     /// <summary>Whether the scene's persistence component is switched on.</summary>
     public static bool IsEnabled => Exists && instance!.Enabled;
 
-    protected override void OnAwake() => Restore();
+    protected override void OnAwake()
+    {
+        // a store that cannot save says so on screen for as long as that lasts
+        SaveNotice.Ensure();
+        Restore();
+    }
 
     public void Restore()
     {
@@ -94,7 +99,9 @@ public sealed class SaveSystem : Singleton<SaveSystem>
         }
         catch (SaveRecords.RecordException e)
         {
-            Log.Error($"Saved {key} is damaged ({e.Message}); using the defaults for it");
+            Log.Error($"Saved {key} is damaged ({e.Message}); using the defaults for it (its text goes to {DamagedCopies.FileName} before it is saved over)");
+            // the next save writes the defaults over it: the store first copies the text aside
+            PlayerPrefs.Store.KeepDamaged(key, e.Message);
             return null;
         }
     }
