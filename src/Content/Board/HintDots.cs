@@ -10,6 +10,7 @@ public sealed class HintDots : Behaviour
 {
     public Hint? hint;
     private readonly List<GameObject> _beads = new();
+    [ProcessWide("one bead mesh, the same in every run")]
     private static Mesh? _bead;
 
     protected override void Start()

@@ -17,10 +17,15 @@ public enum LogLevel
 public static class Log
 {
     private static readonly object Gate = new();
+    // the log serves the process, not one run: each host opens its own file and closes it on quit,
+    // and a listener (a test's capture) hears every run it spans
+    [ProcessWide("each host opens and closes its own file")]
     private static StreamWriter? _file;
+    [ProcessWide("listeners come and go on their own")]
     private static readonly List<Action<LogLevel, string>> Listeners = new();
 
     /// <summary>Whether lines are echoed to the console. Tests switch this off to keep output readable.</summary>
+    [ProcessWide("how the process wants its output")]
     public static bool Console { get; set; } = true;
 
     public static void Info(string message) => Write(LogLevel.Info, message);

@@ -61,9 +61,10 @@ public static class ShaderGlobals
 {
     private static readonly Dictionary<string, Vector4> Values = new(StringComparer.Ordinal);
 
+    static ShaderGlobals() => RunState.Register(typeof(ShaderGlobals), Values.Clear);
+
     public static IReadOnlyDictionary<string, Vector4> All => Values;
     public static void SetFloat(string name, float v) => Values[name] = new Vector4(v, 0, 0, 0);
     public static void SetVector(string name, Vector4 v) => Values[name] = v;
     public static float GetFloat(string name, float fallback = 0f) => Values.TryGetValue(name, out var v) ? v.X : fallback;
-    internal static void Reset() => Values.Clear();
 }

@@ -16,16 +16,14 @@ public static class RenderWorld
     public static ListView<Light> AllLights => new(Lights);
     public static ListView<ScreenText> ScreenTexts => new(Texts);
 
-    internal static void Reset()
+    static RenderWorld() => RunState.Register(typeof(RenderWorld), () =>
     {
         Renderers.Clear();
         Cameras.Clear();
         Lights.Clear();
         Texts.Clear();
         Emitters.Clear();
-        ShaderGlobals.Reset();
-        RenderSettings.Reset();
-    }
+    });
 }
 
 /// <summary>Scene-wide look: ambient light, fog and the sky gradient behind everything.</summary>
@@ -42,7 +40,7 @@ public static class RenderSettings
     public static Color SkyHorizon { get; set; }
     public static Color SkyBottom { get; set; }
 
-    internal static void Reset()
+    private static void Reset()
     {
         AmbientColor = new Color(0.45f, 0.5f, 0.6f);
         Fog = false;
@@ -53,5 +51,9 @@ public static class RenderSettings
         SkyBottom = new Color(0.8f, 0.9f, 1f);
     }
 
-    static RenderSettings() => Reset();
+    static RenderSettings()
+    {
+        Reset();
+        RunState.Register(typeof(RenderSettings), Reset);
+    }
 }

@@ -16,6 +16,13 @@ public sealed class AppFocusManager : Behaviour
     public static int duration;
     public static event Action<bool>? OnStatusChange;
 
+    static AppFocusManager() => RunState.Register(typeof(AppFocusManager), () =>
+    {
+        status = false;
+        duration = 0;
+        OnStatusChange = null;
+    });
+
     protected override void Awake() => Refresh(true);
 
     protected override void OnApplicationPause(bool pause) => SetStatus(!pause);
@@ -42,13 +49,5 @@ public sealed class AppFocusManager : Behaviour
         long left = PlayerPrefs.HasKey(Key) ? PlayerPrefs.GetInt(Key) : now;
         duration = (int)Math.Max(now - left, 0);
         Log.Info($"App opened after {duration} seconds");
-    }
-
-    /// <summary>A new game in the same process starts from the monitor's defaults.</summary>
-    internal static void Reset()
-    {
-        status = false;
-        duration = 0;
-        OnStatusChange = null;
     }
 }
