@@ -21,6 +21,7 @@ public static class GameContent
     public static void Register()
     {
         ShaderRegistry.Register(Car.CarPaintShader.Definition);
+        RoadScene.Register();
         SceneManager.Register(StartScene, StartupScene.Build);
         SceneManager.Register("Merge", MergeScene.Build);
         SceneManager.Register("Race", RaceScene.Build);
