@@ -14,7 +14,7 @@ public class RunStateTests
         var missing = found.Where(f => !registered.Contains(f.Owner))
             .Select(f => $"{f.Owner}: {string.Join(", ", f.Fields.Select(x => x.Name))}")
             .ToArray();
-        Assert.True(missing.Length == 0, "statics with no reset and not marked process-wide:\n" + string.Join("\n", missing));
+        Assert.True(missing.Length == 0, "statics with no reset and not marked process-wide (register a reset with RunState.Register in the static constructor, or mark the field [ProcessWide(why)]):\n" + string.Join("\n", missing));
     }
 
     [Fact]
