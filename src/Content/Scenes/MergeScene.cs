@@ -2,6 +2,7 @@ using System.Numerics;
 using Cog;
 using Gearfuse.Content.Interface;
 using Gearfuse.Framework;
+using Gearfuse.Interface;
 
 namespace Gearfuse.Content.Scenes;
 
@@ -45,11 +46,25 @@ public static class MergeScene
 
         var canvas = UiKit.Root();
         globals.ui = canvas.Transform;
-        EconomyPanel.Build(canvas.Transform, stand.Transform);
-        FeatureButtons.Build(canvas.Transform);
-        TutorialPanels.Build(canvas.Transform);
-        SettingsPanel.Build(canvas.Transform);
-        SettingsPanel.Banner(canvas.Transform);
+        // the panels anchor to the safe area; the instructions and dimming guards cover the whole window
+        var safe = Ui.Element("Safe Area", canvas.Transform).Stretch();
+        var economy = EconomyPanel.Build(safe, stand.Transform);
+        var (race, garage) = FeatureButtons.Build(safe);
+        var layout = new GameObject("Merge Layout").AddComponent<MergeLayout>();
+        TutorialPanels.Build(canvas.Transform, layout.banners);
+        SettingsPanel.Build(canvas.Transform, gearParent: safe);
+        var notifier = SettingsPanel.Banner(safe, MergeLayout.PortraitBannerY);
+        layout.cam = cam;
+        layout.canvas = canvas.RectTransform;
+        layout.safe = safe;
+        layout.chips = economy.TierChips;
+        layout.settings = safe.Find("Settings") as RectTransform;
+        layout.race = race.Rect();
+        layout.garage = garage.Rect();
+        layout.notifier = notifier.Rect();
+        layout.buy = economy.Buy.Rect();
+        layout.income = economy.IncomeButton.Rect();
+        layout.incomeLabel = economy.IncomeLabel;
         UiKit.FadeLayer();
     }
 
