@@ -25,7 +25,7 @@ public sealed class MergeLayout : Behaviour
     public const float PortraitBannerY = -375f, LandscapeBannerY = -250f;
 
     public Camera? cam;
-    public RectTransform? canvas, safe, settings, race, garage, notifier, buy, income;
+    public RectTransform? canvas, safe, over, settings, race, garage, notifier, buy, income;
     public RectTransform[] chips = Array.Empty<RectTransform>();
     public readonly List<RectTransform> banners = new();
 
@@ -65,6 +65,7 @@ public sealed class MergeLayout : Behaviour
         bool wide = IsLandscape;
         float safeWidth = wide ? MathF.Min(root.X, root.Y * WidestSafeArea) : root.X;
         if (safe is not null) safe.SizeDelta = new Vector2(safeWidth - root.X, 0f);
+        if (over is not null) over.SizeDelta = new Vector2(safeWidth - root.X, 0f);
         PlacePanels(wide);
 
         // the room the interface leaves, in window pixels (origin bottom-left)

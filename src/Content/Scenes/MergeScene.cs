@@ -52,13 +52,16 @@ public static class MergeScene
         var (race, garage) = FeatureButtons.Build(safe);
         var layout = new GameObject("Merge Layout").AddComponent<MergeLayout>();
         TutorialPanels.Build(canvas.Transform, layout.banners);
-        SettingsPanel.Build(canvas.Transform, gearParent: safe);
-        var notifier = SettingsPanel.Banner(safe, MergeLayout.PortraitBannerY);
+        // the gear and the notices lie over the instructions' touch sinks: settings open at any step
+        var over = Ui.Element("Safe Area Over", canvas.Transform).Stretch();
+        SettingsPanel.Build(canvas.Transform, gearParent: over);
+        var notifier = SettingsPanel.Banner(over, MergeLayout.PortraitBannerY);
         layout.cam = cam;
         layout.canvas = canvas.RectTransform;
         layout.safe = safe;
+        layout.over = over;
         layout.chips = economy.TierChips;
-        layout.settings = safe.Find("Settings") as RectTransform;
+        layout.settings = over.Find("Settings") as RectTransform;
         layout.race = race.Rect();
         layout.garage = garage.Rect();
         layout.notifier = notifier.Rect();
