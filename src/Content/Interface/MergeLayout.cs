@@ -16,16 +16,17 @@ public sealed class MergeLayout : Behaviour
     /// <summary>How wide the safe area may be, as a multiple of its height (a wider window gets grass at the sides).</summary>
     public const float WidestSafeArea = 1.3f;
 
-    // the reserved bands, reference units: the wallet, the tier chips and the instruction bar above;
-    // the priced buttons and, upright, the race and garage buttons below
-    public const float PortraitTop = 450f, PortraitBottom = 445f;
+    // the reserved bands, reference units: upright, the wallet, the tier chips and the stage board
+    // above; the priced buttons and a row for the instruction bar (first chapter) or the race and
+    // garage buttons (later) below
+    public const float PortraitTop = 455f, PortraitBottom = 445f;
     public const float LandscapeTop = 330f, LandscapeBottom = 40f, LandscapeLeft = 270f, LandscapeRight = 520f;
 
-    /// <summary>Where the instruction bar and the notice bar sit, from the top.</summary>
-    public const float PortraitBannerY = -375f, LandscapeBannerY = -250f;
+    /// <summary>Where the notice bar sits from the top, and the instruction bar: from the bottom upright, from the top when wide.</summary>
+    public const float PortraitBannerY = 365f, LandscapeBannerY = -250f, PortraitNoticeY = -560f;
 
     public Camera? cam;
-    public RectTransform? canvas, safe, over, settings, race, garage, notifier, buy, income;
+    public RectTransform? canvas, safe, over, settings, race, garage, notifier, buy, income, stage;
     public RectTransform[] chips = Array.Empty<RectTransform>();
     public readonly List<RectTransform> banners = new();
 
@@ -82,9 +83,10 @@ public sealed class MergeLayout : Behaviour
         for (int i = 0; i < chips.Length; i++)
         {
             // upright: a row under the wallet; wide: a column at the safe area's left, beside the board
-            if (wide) chips[i].Place(new Vector2(0f, 0.5f), new Vector2(140f, 140f - i * 140f), chips[i].SizeDelta);
-            else chips[i].Place(UiKit.TopLeft, new Vector2(140f + i * 236f, -250f), chips[i].SizeDelta);
+            if (wide) chips[i].Place(new Vector2(0f, 0.5f), new Vector2(140f, 60f - i * 140f), chips[i].SizeDelta);
+            else chips[i].Place(UiKit.TopLeft, new Vector2(140f + i * 236f, -245f), chips[i].SizeDelta);
         }
+        stage?.Place(UiKit.TopLeft, wide ? new Vector2(225f, -260f) : new Vector2(225f, -380f), stage.SizeDelta);
         settings?.Place(UiKit.TopRight, wide ? new Vector2(-90f, -110f) : new Vector2(-90f, -250f), settings.SizeDelta);
         var right = new Vector2(1f, 0.5f);
         // upright the priced buttons fill the bottom and the race and garage buttons stand over them;
@@ -93,9 +95,8 @@ public sealed class MergeLayout : Behaviour
         income?.Place(wide ? right : UiKit.Bottom, wide ? new Vector2(-250f, -380f) : new Vector2(250f, 170f), income.SizeDelta);
         race?.Place(wide ? right : UiKit.Bottom, wide ? new Vector2(-250f, 240f) : new Vector2(250f, 365f), race.SizeDelta);
         garage?.Place(wide ? right : UiKit.Bottom, wide ? new Vector2(-250f, 80f) : new Vector2(-250f, 365f), garage.SizeDelta);
-        float bannerY = wide ? LandscapeBannerY : PortraitBannerY;
-        notifier?.Place(UiKit.Top, new Vector2(0f, bannerY), notifier.SizeDelta);
-        foreach (var b in banners) b.Place(UiKit.Top, new Vector2(0f, bannerY), b.SizeDelta);
+        notifier?.Place(UiKit.Top, new Vector2(0f, wide ? LandscapeBannerY : PortraitNoticeY), notifier.SizeDelta);
+        foreach (var b in banners) b.Place(wide ? UiKit.Top : UiKit.Bottom, new Vector2(0f, wide ? LandscapeBannerY : PortraitBannerY), b.SizeDelta);
     }
 
     /// <summary>A world point to keep in view, with room around it in reference units (for labels drawn at a fixed size).</summary>

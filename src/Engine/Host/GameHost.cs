@@ -38,11 +38,20 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// Prepares the data folder, log and preferences, opens the backend, runs <paramref name="setup"/>
     /// (content registers scenes and templates, the game runs its start hooks) and loads the first scene.
+    /// A data folder that cannot be used raises <see cref="DataFolderException"/> before anything starts.
     /// </summary>
     public void Boot(Action setup, string firstScene)
     {
-        Directory.CreateDirectory(Options.DataDir);
-        Log.OpenFile(Path.Combine(Options.DataDir, "logs", "game.log"));
+        DataFolder.Prepare(Options.DataDir, "logs");
+        string logFile = Path.Combine(Options.DataDir, "logs", "game.log");
+        try
+        {
+            Log.OpenFile(logFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"the log {logFile} cannot be opened: {DataFolder.Reason(e)} (choose another folder with --data-dir)");
+        }
         Application.DataPath = Options.DataDir;
         Application.DeveloperKeys = Options.DeveloperKeys;
         Application.IsFocused = true;

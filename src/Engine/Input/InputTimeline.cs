@@ -155,9 +155,11 @@ public sealed class InputTimeline
             throw new FormatException($"{where}: \"{name}\" needs [x, y] in reference pixels");
         var x = v[0];
         var y = v[1];
-        if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number)
-            throw new FormatException($"{where}: \"{name}\" needs two numbers");
-        return new Vector2(x.GetSingle(), y.GetSingle());
+        // a number beyond the float's range reads as infinity, which no point on screen is
+        if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number ||
+            !x.TryGetSingle(out float px) || !y.TryGetSingle(out float py) || !float.IsFinite(px) || !float.IsFinite(py))
+            throw new FormatException($"{where}: \"{name}\" needs two finite numbers");
+        return new Vector2(px, py);
     }
 
     private static Key KeyOf(JsonElement v, string where)

@@ -49,7 +49,8 @@ public sealed class AppFocusManager : Behaviour
             return;
         }
         long left = PlayerPrefs.HasKey(Key) ? PlayerPrefs.GetInt(Key) : now;
-        duration = (int)Math.Max(now - left, 0);
+        // a clock set back gives 0, one far ahead at most the int range (the bank takes four hours of it)
+        duration = (int)Math.Clamp(now - left, 0L, int.MaxValue);
         Log.Info($"App opened after {duration} seconds");
     }
 
