@@ -19,6 +19,14 @@ public sealed class AppFocusManager : Behaviour
     // the resume the host reports right after start-up is the same return creation already measured
     private static bool _measured;
 
+    static AppFocusManager() => RunState.Register(typeof(AppFocusManager), () =>
+    {
+        status = false;
+        duration = 0;
+        _measured = false;
+        OnStatusChange = null;
+    });
+
     protected override void Awake()
     {
         Refresh(true);
@@ -52,14 +60,5 @@ public sealed class AppFocusManager : Behaviour
         // a clock set back gives 0, one far ahead at most the int range (the bank takes four hours of it)
         duration = (int)Math.Clamp(now - left, 0L, int.MaxValue);
         Log.Info($"App opened after {duration} seconds");
-    }
-
-    /// <summary>A new game in the same process starts from the monitor's defaults.</summary>
-    internal static void Reset()
-    {
-        status = false;
-        duration = 0;
-        _measured = false;
-        OnStatusChange = null;
     }
 }
