@@ -19,6 +19,8 @@ public sealed class SegmentedTreadmill : Behaviour
     public static int MAX_ELEMENTS = 200;
 #pragma warning restore IDE1006
 
+    static SegmentedTreadmill() => RunState.Register(typeof(SegmentedTreadmill), () => MAX_ELEMENTS = 200);
+
     public Band band = new(-100f, 100f);
     public Band spawnRange = new(-100f, 100f);
     public Car.Car? car;

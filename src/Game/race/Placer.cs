@@ -183,10 +183,14 @@ public sealed class Placer : Behaviour
         offsets.Add(new OffsetData(at.Binormal, push, at.Location, at.Up, old));
     }
 
-    /// <summary>Where a ray enters a box (0 when it starts inside); false when it misses.</summary>
+    /// <summary>
+    /// Where the line of a ray enters a box, as a distance along the ray; false when it misses or the
+    /// box lies behind. Starting inside, the distance is negative (how far back the box began), so
+    /// that a push by the band's width less that distance clears the whole box.
+    /// </summary>
     internal static bool RayEnters(Vector3 origin, Vector3 dir, Bounds box, out float t)
     {
-        float near = 0f, far = float.MaxValue;
+        float near = float.MinValue, far = float.MaxValue;
         var min = box.Min;
         var max = box.Max;
         for (int i = 0; i < 3; i++)
@@ -204,7 +208,7 @@ public sealed class Placer : Behaviour
             if (near > far) { t = 0f; return false; }
         }
         t = near;
-        return true;
+        return far >= 0f;
     }
 
     /// <summary>Merges the placed objects' meshes by material into a few renderers on the placer.</summary>
