@@ -21,6 +21,8 @@ public sealed class RaylibBackend : IBackend
     private bool _hadFrame;
     private int _width, _height;
     private Vector2 _pointer = new(float.NaN, float.NaN);
+    private double _frameSeconds;
+    private double _frameStart;
 
     public string Name => "raylib";
 
@@ -53,7 +55,10 @@ public sealed class RaylibBackend : IBackend
         _open = true;
         _thread = Environment.CurrentManagedThreadId;
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        // the frame rate is kept here rather than by raylib, whose wait inside EndDrawing would
+        // count as part of the frame
+        SetTargetFPS(0);
+        _frameSeconds = 1.0 / 60.0;
 
         _width = GetScreenWidth();
         _height = GetScreenHeight();
@@ -77,6 +82,16 @@ public sealed class RaylibBackend : IBackend
     public float NextFrameDelta()
     {
         CheckThread();
+        if (_frameSeconds > 0 && _hadFrame)
+        {
+            double due = _frameStart + _frameSeconds;
+            double now = GetTime();
+            if (now < due) WaitTime(due - now);
+            // a little late keeps the beat; a frame that ran a whole period long starts a new one
+            double t = GetTime();
+            _frameStart = t - due > _frameSeconds ? t : due;
+        }
+        else _frameStart = GetTime();
         if (!_hadFrame) return FirstFrameDelta;
         return GetFrameTime();
     }
@@ -188,7 +203,7 @@ public sealed class RaylibBackend : IBackend
     public void ApplyTargetFrameRate(int fps)
     {
         CheckThread();
-        SetTargetFPS(Math.Max(0, fps));
+        _frameSeconds = fps > 0 ? 1.0 / fps : 0;
     }
 
     public void Dispose()
