@@ -39,6 +39,8 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Whether text draws from the distance-field atlas (false: the bitmap fallback).</summary>
     public bool SdfText => _text.IsSdf;
 
+    public RenderStats LastFrameStats => _scene.Stats;
+
     /// <summary>Meshes currently held on the GPU.</summary>
     public int CachedMeshCount => _scene.CachedMeshCount;
 

@@ -21,10 +21,17 @@ internal sealed class SceneRenderer : IDisposable
 
     public int CachedMeshCount => _meshes.Count;
 
+    /// <summary>Mesh draw calls and triangles of the last <see cref="Draw"/>.</summary>
+    public RenderStats Stats => new(_drawCalls, _triangles);
+
+    private int _drawCalls, _triangles;
+
     public void Load() => _shaders.Load();
 
     public void Draw(int width, int height, double now)
     {
+        _drawCalls = 0;
+        _triangles = 0;
         int count = SortedCameras();
         if (count == 0) ClearBackground(Raylib_cs.Color.Black);
         for (int i = 0; i < count; i++)
@@ -169,7 +176,13 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetObject(r, material);
         var world = RlConvert.RL(r.Transform.LocalToWorldMatrix);
         var gpuMaterial = shader.GpuMaterial;
-        for (int p = 0; p < gpu.PartCount; p++) DrawMesh(gpu.Part(p), gpuMaterial, world);
+        for (int p = 0; p < gpu.PartCount; p++)
+        {
+            ref readonly var part = ref gpu.Part(p);
+            DrawMesh(part, gpuMaterial, world);
+            _drawCalls++;
+            _triangles += part.TriangleCount;
+        }
     }
 
     private static FrameLighting Lighting(Camera cam)
