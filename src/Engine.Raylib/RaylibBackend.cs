@@ -51,9 +51,24 @@ public sealed class RaylibBackend : IBackend
         int width = Math.Max(1, options.Width), height = Math.Max(1, options.Height);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        InitWindow(width, height, "Gearfuse");
-        if (!IsWindowReady()) throw new InvalidOperationException("raylib could not open the window (see the messages above)");
+        // multisampling is fixed when the window opens: guess the renderer first, and open again in the
+        // rare case the guess was wrong (4× costs a third of the frame on a software renderer)
+        bool software = GraphicsProbe.GuessSoftware();
+        int samples = options.Msaa ?? options.MsaaPolicy(software);
+        OpenWindow(width, height, samples);
+        string? renderer = GraphicsProbe.RendererName();
+        if (renderer is not null && GraphicsProbe.IsSoftwareName(renderer) != software)
+        {
+            software = !software;
+            int better = options.Msaa ?? options.MsaaPolicy(software);
+            if (better != samples)
+            {
+                CloseWindow();
+                samples = better;
+                OpenWindow(width, height, samples);
+            }
+        }
+        Msaa = samples;
         _open = true;
         _thread = Environment.CurrentManagedThreadId;
         SetExitKey(KeyboardKey.Null);
@@ -68,8 +83,20 @@ public sealed class RaylibBackend : IBackend
         _scene.Load();
         _text.Load();
         _ui.Load(_text.FontFile, TextRenderer.Codepoints());
-        Log.Info($"Window {_width}x{_height}, {(_text.IsSdf ? "distance-field" : "bitmap")} text");
+        Log.Info($"Window {_width}x{_height}, {(_text.IsSdf ? "distance-field" : "bitmap")} text, {(Msaa > 0 ? $"{Msaa}x" : "no")} anti-aliasing ({renderer ?? "renderer unknown"})");
     }
+
+    private static void OpenWindow(int width, int height, int samples)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (samples >= 4) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(width, height, "Gearfuse");
+        if (!IsWindowReady()) throw new InvalidOperationException("raylib could not open the window (see the messages above)");
+    }
+
+    /// <summary>Anti-aliasing samples of the open window (0: off).</summary>
+    public int Msaa { get; private set; }
 
     /// <summary>raylib crashes the process when there is no display, so look before it tries.</summary>
     private static void EnsureDisplay()

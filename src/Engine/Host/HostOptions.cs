@@ -34,6 +34,12 @@ public sealed class HostOptions
     /// <summary>Anti-aliasing samples the window must use (0 or 4); null lets the renderer and the performance tier decide.</summary>
     public int? Msaa { get; set; }
 
+    /// <summary>
+    /// Anti-aliasing samples when <see cref="Msaa"/> is not given, for a software renderer (true) or a
+    /// graphics card (false); the game sets it from its performance tier.
+    /// </summary>
+    public Func<bool, int> MsaaPolicy { get; set; } = software => software ? 0 : 4;
+
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
 
