@@ -37,7 +37,7 @@ public sealed class RaylibBackend : IBackend
     public string? FontFile => _text.FontFile;
 
     /// <summary>Whether text draws from the distance-field atlas (false: the bitmap fallback).</summary>
-    public bool SdfText => _text.IsSdf;
+    public bool SdfText => _ui.HasGlyphs;
 
     public RenderStats LastFrameStats => _scene.Stats;
 
@@ -82,8 +82,8 @@ public sealed class RaylibBackend : IBackend
         Screen.SetSize(_width, _height);
         _scene.Load();
         _text.Load();
-        _ui.Load(_text.FontFile, TextRenderer.Codepoints());
-        Log.Info($"Window {_width}x{_height}, {(_text.IsSdf ? "distance-field" : "bitmap")} text, {(Msaa > 0 ? $"{Msaa}x" : "no")} anti-aliasing ({renderer ?? "renderer unknown"})");
+        _ui.Load(_text.FontFile, TextRenderer.Codepoints(), GlyphCache.DefaultFolder());
+        Log.Info($"Window {_width}x{_height}, {(_ui.HasGlyphs ? "distance-field" : "bitmap")} text, {(Msaa > 0 ? $"{Msaa}x" : "no")} anti-aliasing ({renderer ?? "renderer unknown"})");
     }
 
     private static void OpenWindow(int width, int height, int samples)
@@ -196,7 +196,7 @@ public sealed class RaylibBackend : IBackend
             int w = GetScreenWidth(), h = GetScreenHeight();
             _scene.Draw(w, h, GetTime());
             ParticleRenderer.Draw(w, h);
-            _text.DrawAll(RenderWorld.ScreenTexts, w, h);
+            if (!_ui.DrawCaptions(RenderWorld.ScreenTexts, w, h)) _text.DrawAll(RenderWorld.ScreenTexts, w, h);
             _ui.Draw(w, h);
             if (screenshotPath is not null) ok = Screenshot(screenshotPath);
         }
@@ -246,7 +246,6 @@ public sealed class RaylibBackend : IBackend
         _open = false;
         _load.Dispose();
         _ui.Dispose();
-        _text.Dispose();
         _scene.Dispose();
         CloseWindow();
     }
