@@ -159,10 +159,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Work times of the frames so far, when <c>--frame-stats</c> asked for them.</summary>
     public FrameTimes? FrameTimes => _frameTimes;
 
-    private static bool _readyLogged;
+    private bool _readyLogged;
 
-    /// <summary>Logs, once per process, how long it took from the process start to the first interactive frame.</summary>
-    private static void LogReady()
+    /// <summary>Logs, once per host (a game runs one), how long it took from the process start to the first interactive frame.</summary>
+    private void LogReady()
     {
         if (_readyLogged) return;
         _readyLogged = true;
