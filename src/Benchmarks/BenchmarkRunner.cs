@@ -29,6 +29,7 @@ public static class BenchmarkRunner
                 return 0;
             case "physics":
                 PhysicsBenchmark.Run(output);
+                foreach (int n in PhysicsBenchmark.FieldSizes) PhysicsBenchmark.RunField(output, n);
                 return 0;
             case "car":
                 CarBenchmark.Run(output);
