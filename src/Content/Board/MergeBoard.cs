@@ -6,6 +6,7 @@ using Gearfuse.Content.Scenes;
 using Gearfuse.Economy;
 using Gearfuse.Framework;
 using Gearfuse.Merge;
+using Utility.Layers;
 
 namespace Gearfuse.Content.Board;
 
@@ -23,7 +24,7 @@ public static class MergeBoard
     public const float TileTop = 0.16f;
 
     /// <summary>Touch rays hit only this layer: cells, the recycler, the board's floor and the car.</summary>
-    public const int Layer = 9;
+    public const int Layer = GameLayers.MergeBoard;
 
     /// <summary>Where the board's centre sits, in front of the stand (the camera looks along +z).</summary>
     public static Vector3 Centre => new(-0.55f, 0f, -6.1f);
@@ -45,7 +46,7 @@ public static class MergeBoard
         board.mergeCam = Globals.MergeCam ?? Camera.Main;
         board.saver = save;
         board.offset = 0.45f;
-        board.layerMask = 1 << Layer;
+        board.layerMask = Layer.Mask();
         board.upgrades = new List<Upgrade> { Plans(UpgradeType.Engine), Plans(UpgradeType.Wheels), Plans(UpgradeType.Body) };
 
         float width = Columns * PitchX, depth = Rows * PitchZ;
