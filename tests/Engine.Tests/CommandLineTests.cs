@@ -51,6 +51,8 @@ public class CommandLineTests
     [InlineData("[{\"down\":[1,2]}]", "entry 1: needs \"t\"")]
     [InlineData("[{\"t\":1,\"hop\":[1,2]}]", "unknown action \"hop\"")]
     [InlineData("[{\"t\":1,\"down\":[1]}]", "\"down\" needs [x, y]")]
+    [InlineData("[{\"t\":1,\"move\":[1e39,2]}]", "\"move\" needs two finite numbers")] // beyond the float: infinity
+    [InlineData("[{\"t\":1,\"down\":[3,-1e300]}]", "\"down\" needs two finite numbers")]
     [InlineData("[{\"t\":0,\"up\":[1,2]},{\"t\":1,\"key\":\"Nope\"}]", "entry 2: unknown key 'Nope'")]
     [InlineData("[{\"t\":1}]", "has no action")]
     public void BadTimelinesNameTheEntry(string json, string message)

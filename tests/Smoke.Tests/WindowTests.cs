@@ -12,7 +12,8 @@ public class WindowTests
         var shot = Path.Combine(dir, "merge.png");
         try
         {
-            var run = GameProcess.Run(new[] { "--data-dir", dir, "--screenshot", shot, "--screenshot-at", "2", "--quit-after", "2.5" });
+            // late enough for the start-up screen to be gone on a busy machine
+            var run = GameProcess.Run(new[] { "--data-dir", dir, "--screenshot", shot, "--screenshot-at", "4", "--quit-after", "4.5" });
             Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
             var log = File.ReadAllText(Path.Combine(dir, "logs", "game.log"));
             Assert.True(log.IndexOf("Loading Merge scene...", StringComparison.Ordinal) < log.IndexOf("Screenshot written", StringComparison.Ordinal));

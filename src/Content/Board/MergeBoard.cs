@@ -93,7 +93,7 @@ public static class MergeBoard
 
         var hintGo = new GameObject("Hint", root.Transform);
         var hint = hintGo.AddComponent<Hint>();
-        hintGo.AddComponent<HintDots>().hint = hint;
+        hintGo.AddComponent<HintArc>().hint = hint;
         board.hint = hint;
 
         var recycler = BuildRecycler(root.Transform, board, buy);

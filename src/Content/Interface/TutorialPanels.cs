@@ -21,6 +21,7 @@ public static class TutorialPanels
 
     private sealed record Instruction(string Text, Target Kind, string? Name, string? DragTo = null, bool Sinks = false);
 
+    [ProcessWide("a fixed table, never written")]
     private static readonly Instruction[] Steps =
     {
         new("Buy your first part!", Target.Button, "Buy", Sinks: true),

@@ -14,7 +14,6 @@ public static class MergeScene
         SceneKit.ApplyLook(look);
         var cam = SceneKit.AddCamera(new Vector3(0, 13f, -14.5f), new Vector3(0, 0.8f, -4.9f), fov: 46f);
         SceneKit.AddSun();
-        SceneKit.AddGround(look);
 
         var props = new MeshBuilder();
         // the car's stand: a round plinth with a rim
@@ -45,7 +44,8 @@ public static class MergeScene
 
         var canvas = UiKit.Root();
         globals.ui = canvas.Transform;
-        EconomyPanel.Build(canvas.Transform, stand.Transform);
+        var economy = EconomyPanel.Build(canvas.Transform, stand.Transform);
+        Places.StageBoard.Build(canvas.Transform, economy.Save);
         FeatureButtons.Build(canvas.Transform);
         TutorialPanels.Build(canvas.Transform);
         SettingsPanel.Build(canvas.Transform);

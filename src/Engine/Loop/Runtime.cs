@@ -56,13 +56,12 @@ public sealed partial class Runtime
     /// <summary>Raised after a scene has been built and its objects have woken (hosts deliver focus here).</summary>
     internal event Action<Scene>? AfterSceneLoaded;
 
+    static Runtime() => RunState.Register(typeof(Runtime), () => Current = null);
+
+    /// <summary>Starts a game: every static of the previous run goes back to its start value first.</summary>
     public Runtime()
     {
-        Time.Reset();
-        TweenRunner.Reset();
-        CanvasSystem.Reset();
-        SceneManager.ClearListeners();
-        Physics.ResetSettings();
+        RunState.ResetAll();
         Current = this;
     }
 

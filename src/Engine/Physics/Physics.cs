@@ -25,14 +25,15 @@ public static class Physics
     /// <summary>Whether queries report triggers when they pass <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Settings go back to their defaults for each new runtime.</summary>
-    internal static void ResetSettings()
+    // settings go back to their defaults for each new runtime
+    static Physics() => RunState.Register(typeof(Physics), () =>
     {
         Gravity = DefaultGravity;
         AutoSimulation = true;
         QueriesHitTriggers = true;
         Array.Clear(IgnoreMatrix);
-    }
+        OverlapBuffer.Clear();
+    });
 
     // ---- the layer matrix ----
 

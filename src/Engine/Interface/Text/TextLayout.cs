@@ -22,6 +22,7 @@ public sealed class TextLayout
 
     private const float Slack = 0.01f;
 
+    [ProcessWide("one scratch layout per thread, rewritten by every measurement")]
     [ThreadStatic]
     private static TextLayout? _scratch;
 

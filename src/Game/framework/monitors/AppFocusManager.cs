@@ -16,6 +16,13 @@ public sealed class AppFocusManager : Behaviour
     public static int duration;
     public static event Action<bool>? OnStatusChange;
 
+    static AppFocusManager() => RunState.Register(typeof(AppFocusManager), () =>
+    {
+        status = false;
+        duration = 0;
+        OnStatusChange = null;
+    });
+
     protected override void Awake() => Refresh(true);
 
     protected override void OnApplicationPause(bool pause) => SetStatus(!pause);
@@ -40,15 +47,8 @@ public sealed class AppFocusManager : Behaviour
             return;
         }
         long left = PlayerPrefs.HasKey(Key) ? PlayerPrefs.GetInt(Key) : now;
-        duration = (int)Math.Max(now - left, 0);
+        // a clock set back gives 0, one far ahead at most the int range (the bank takes four hours of it)
+        duration = (int)Math.Clamp(now - left, 0L, int.MaxValue);
         Log.Info($"App opened after {duration} seconds");
-    }
-
-    /// <summary>A new game in the same process starts from the monitor's defaults.</summary>
-    internal static void Reset()
-    {
-        status = false;
-        duration = 0;
-        OnStatusChange = null;
     }
 }
