@@ -30,7 +30,8 @@ public sealed record TimelineEntry(float T, TimelineAction Action, Vector2 Posit
 /// Named targets: <c>{"t":1.0,"tap":"Settings"}</c> taps the centre of the active interface element
 /// or world object of that name (world objects through the main camera);
 /// <c>{"t":2.0,"drag":["Cell 0","Car"],"duration":0.5}</c> presses on the first, moves in steps to
-/// the second and releases there. <c>"wait":S</c> on a tap or drag holds it, and every entry after it,
+/// the second and releases there. A named target must lie wholly inside the window, as a player
+/// would need it to touch it. <c>"wait":S</c> on a tap or drag holds it, and every entry after it,
 /// until its targets are on screen, for at most S seconds of game time; the later entries keep their
 /// spacing after it.
 /// </summary>
@@ -60,7 +61,7 @@ public sealed class InputTimeline
     /// <summary>The application is paused (true) or resumed; the host tells every component.</summary>
     public Action<bool>? PauseChanged { get; set; }
 
-    /// <summary>Set when a named target could not be found; the host stops with exit code 2.</summary>
+    /// <summary>Set when a named target could not be found or is not wholly inside the window; the host stops with exit code 2.</summary>
     public string? Error { get; private set; }
 
     public InputTimeline(IEnumerable<TimelineEntry> entries)
@@ -269,8 +270,15 @@ public sealed class InputTimeline
 
     private bool Resolve(TimelineEntry e, string name, out Vector2 screen)
     {
-        if (TargetLocator.TryLocate(name, out screen)) return true;
-        Error = $"--input: entry {e.Index}: there is no active interface element or object named '{name}' at {e.T:0.###} s";
+        if (!TargetLocator.TryLocate(name, out screen, out var bounds))
+        {
+            Error = $"--input: entry {e.Index}: there is no active interface element or object named '{name}' at {e.T:0.###} s";
+            return false;
+        }
+        // a player cannot touch what the window cuts off, so a script may not either
+        if (TargetLocator.OnScreen(bounds)) return true;
+        Error = string.Create(CultureInfo.InvariantCulture,
+            $"--input: entry {e.Index}: '{name}' is not wholly inside the {Screen.Width} x {Screen.Height} window at {e.T:0.###} s (it covers x {bounds.XMin:0} to {bounds.XMax:0}, y {bounds.YMin:0} to {bounds.YMax:0})");
         return false;
     }
 
