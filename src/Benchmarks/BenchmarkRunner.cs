@@ -10,7 +10,7 @@ namespace Gearfuse.Benchmarks;
 /// </summary>
 public static class BenchmarkRunner
 {
-    public const string Names = "loop, ui, tween, physics, car, merge";
+    public const string Names = "loop, ui, tween, physics, car, merge, render";
 
     /// <returns>the process exit code: 0, or 2 for an unknown name</returns>
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
@@ -29,6 +29,7 @@ public static class BenchmarkRunner
                 return 0;
             case "physics":
                 PhysicsBenchmark.Run(output);
+                foreach (int n in PhysicsBenchmark.FieldSizes) PhysicsBenchmark.RunField(output, n);
                 return 0;
             case "car":
                 CarBenchmark.Run(output);
@@ -38,6 +39,8 @@ public static class BenchmarkRunner
                 FrameBenchmark.Run("merge", GameContent.Install, "Merge", 3000, 600, output, Content.Board.BusyBoard.Prepare);
                 // and the same board drawn in the window
                 return WindowFrames("merge", "busy board", Content.Board.BusyBoard.Prepare, options, output);
+            case "render":
+                return RenderBenchmark.Run(options, output);
             default:
                 error.WriteLine($"gearfuse: unknown benchmark '{options.Bench}'; benchmarks are: {Names}");
                 return 2;
@@ -72,12 +75,12 @@ public static class BenchmarkRunner
                 sw.Stop();
                 if (i >= 300) times.Add(sw.Elapsed.TotalMilliseconds);
             }
-            var drawn = host.Backend.LastFrameStats;
+            int drawCalls = RenderStats.DrawCalls, triangles = RenderStats.Triangles;
             host.Quit();
             times.Sort();
             double median = Percentile(times, 0.5);
             output.WriteLine($"{name}: merge scene at {options.Width}x{options.Height}, {what}, uncapped: median {median:0.00} ms/frame, p95 {Percentile(times, 0.95):0.00} ms, p99 {Percentile(times, 0.99):0.00} ms ({1000.0 / median:0} fps)");
-            output.WriteLine($"{name}: {drawn.DrawCalls} mesh draw calls, {drawn.Triangles} triangles per frame");
+            output.WriteLine($"{name}: {drawCalls} mesh draw calls, {triangles} triangles per frame");
             return 0;
         }
         catch (NoDisplayException e)

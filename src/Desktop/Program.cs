@@ -56,6 +56,11 @@ public static class Program
             }, first);
             if (timeline is not null) host.Play(timeline);
         }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine("gearfuse: " + e.Message);
+            return 2;
+        }
         catch (NoDisplayException e)
         {
             Console.Error.WriteLine("gearfuse: " + e.Message);

@@ -39,8 +39,6 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Whether text draws from the distance-field atlas (false: the bitmap fallback).</summary>
     public bool SdfText => _ui.HasGlyphs;
 
-    public RenderStats LastFrameStats => _scene.Stats;
-
     /// <summary>Meshes currently held on the GPU.</summary>
     public int CachedMeshCount => _scene.CachedMeshCount;
 

@@ -56,6 +56,19 @@ public class ExecutableTests
         }
     }
 
+    [Theory]
+    [InlineData("/dev/null", "it is a file, not a folder")]
+    [InlineData("/proc/gearfuse", "nothing can be created in /proc")]
+    public void AnUnusableDataFolderGetsOneClearLineAndExitCodeTwo(string folder, string message)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = GameProcess.Run(new[] { "--headless", "--quit-after", "1", "--data-dir", folder });
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith($"gearfuse: the data folder {folder} cannot be used: ", run.Stderr.Trim().Split('\n').Single());
+        Assert.Contains(message, run.Stderr);
+        Assert.DoesNotContain("Exception", run.Stderr + run.Stdout);
+    }
+
     [Fact]
     public void WithoutADisplayTheWindowedGameSaysSoAndExitsTwo()
     {

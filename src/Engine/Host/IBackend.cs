@@ -26,9 +26,6 @@ public interface IBackend : IDisposable
 
     void ApplyTargetFrameRate(int fps);
 
-    /// <summary>Counts of the last drawn frame (nothing for a backend that does not draw).</summary>
-    RenderStats LastFrameStats => default;
-
     /// <summary>While the window is minimised and the game suspended: keep the window's events coming and let the machine rest a moment.</summary>
     void Idle()
     {

@@ -7,8 +7,12 @@ namespace Cog;
 /// Typed values under string keys, kept in memory and written to prefs.json only on Save (or quit).
 /// The file is <c>{"ints":{..},"floats":{..},"strings":{..}}</c>; a key lives in exactly one
 /// section, and setting it with another type moves it. Writes are atomic: a temporary file in the
-/// same folder is flushed to disk and renamed over the old one. A file that cannot be read is moved
-/// aside as prefs.json.corrupt-&lt;unix time&gt; and reported; the store then starts empty.
+/// same folder is flushed to disk, renamed over the old one and the folder flushed. Reading goes
+/// value by value (see <see cref="PrefsReader"/>): a value that cannot be used leaves its key
+/// alone out, and its text is copied to prefs.damaged.json before the store is next written. A file
+/// whose JSON is broken is moved aside as prefs.json.corrupt-&lt;unix time&gt; (a free name), keeping
+/// what was read before the damage. A file that is there but cannot be read is never written over:
+/// the store then runs without saving and says so in <see cref="Problem"/>.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -24,6 +28,10 @@ public sealed class PrefsStore
     private long _version;
     private long _writtenVersion = -1;
     private Task _background = Task.CompletedTask;
+    private readonly List<(string name, byte[] raw)> _unknown = new();
+    // values the game could not use, whose text goes to prefs.damaged.json before the store drops it
+    private readonly List<DamagedValue> _damaged = new();
+    private volatile bool _failing;
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
 
@@ -43,6 +51,12 @@ public sealed class PrefsStore
 
     /// <summary>Whether something changed since the last load or save.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>False when the file is there but could not be read: then nothing is ever written over it.</summary>
+    public bool CanSave { get; private set; } = true;
+
+    /// <summary>One line for the player when saving is off or failing; null while saves work.</summary>
+    public string? Problem { get; private set; }
 
     public int GetInt(string key, int fallback = 0)
     {
@@ -119,7 +133,7 @@ public sealed class PrefsStore
         if (key is null) throw new ArgumentNullException(nameof(key));
     }
 
-    /// <summary>Writes the file (atomically). Returns false, with an error logged, when it could not.</summary>
+    /// <summary>Writes the file (atomically). Returns false when it could not (reported once until it works again).</summary>
     public bool Save()
     {
         if (Path is null)
@@ -127,8 +141,8 @@ public sealed class PrefsStore
             lock (_gate) IsDirty = false;
             return true;
         }
-        var (bytes, version) = Snapshot();
-        return Write(bytes, version);
+        if (!CanSave) return false;
+        return Write(Snapshot());
     }
 
     /// <summary>
@@ -138,48 +152,62 @@ public sealed class PrefsStore
     /// </summary>
     public bool SaveInBackground()
     {
-        if (Path is null || !_background.IsCompleted) return false;
-        var (bytes, version) = Snapshot();
-        _background = Task.Run(() => Write(bytes, version));
+        if (Path is null || !CanSave || !_background.IsCompleted) return false;
+        var snapshot = Snapshot();
+        _background = Task.Run(() => Write(snapshot));
         return true;
     }
 
     /// <summary>Waits for a write started by <see cref="SaveInBackground"/> (for the quit path and tests).</summary>
     public void WaitForBackgroundSave() => _background.Wait();
 
-    /// <summary>The file's bytes as the values stand now, with the change count they belong to.</summary>
-    private (byte[] bytes, long version) Snapshot()
+    private sealed record Pending(byte[] Bytes, long Version, DamagedValue[] Copies);
+
+    /// <summary>The file's bytes as the values stand now, the change count they belong to, and the damaged values this write would drop.</summary>
+    private Pending Snapshot()
     {
-        lock (_gate) return (Serialize(), _version);
+        lock (_gate)
+        {
+            var copies = _damaged.Where(d => d.Section != "strings" || !_strings.TryGetValue(d.Key, out var now) || now != d.Text).ToArray();
+            return new Pending(Serialize(), _version, copies);
+        }
     }
 
-    private bool Write(byte[] bytes, long version)
+    private bool Write(Pending p)
     {
-        var tmp = Path + ".tmp";
         lock (_fileGate)
         {
             // a slower write of an older copy never lands over a newer one
-            if (version <= _writtenVersion) return true;
+            if (p.Version <= _writtenVersion) return true;
+            string folder = System.IO.Path.GetDirectoryName(Path)!;
             try
             {
-                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(bytes);
-                    fs.Flush(flushToDisk: true);
-                }
-                File.Move(tmp, Path!, overwrite: true);
-                _writtenVersion = version;
+                // a damaged value's text is kept beside the store before the store stops holding it
+                DamagedCopies.Add(folder, p.Copies, DateTime.UtcNow);
+                lock (_gate) _damaged.RemoveAll(d => Array.IndexOf(p.Copies, d) >= 0);
+                DataFolder.WriteAtomically(Path!, p.Bytes);
+                _writtenVersion = p.Version;
                 lock (_gate)
                 {
-                    if (_version == version) IsDirty = false;
+                    if (_version == p.Version) IsDirty = false;
+                }
+                if (_failing)
+                {
+                    _failing = false;
+                    Problem = null;
+                    Log.Info($"Saving preferences to {Path} works again");
                 }
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Saving preferences to {Path} failed: {e.Message}");
-                try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                // a full disk fails every attempt: say it once, keep the changes, try again at the next save
+                if (!_failing)
+                {
+                    _failing = true;
+                    Problem = $"Saving failed: {DataFolder.Reason(e)}. The game goes on and tries again.";
+                    Log.Error($"Saving preferences to {Path} failed: {DataFolder.Reason(e)}; the game goes on and tries again at the next save");
+                }
                 return false;
             }
         }
@@ -205,6 +233,12 @@ public sealed class PrefsStore
             w.WriteStartObject("strings");
             foreach (var (k, v) in _strings) w.WriteString(k, v);
             w.WriteEndObject();
+            // sections written by something newer are handed back as they came
+            foreach (var (name, raw) in _unknown)
+            {
+                w.WritePropertyName(name);
+                w.WriteRawValue(raw, skipInputValidation: true);
+            }
             w.WriteEndObject();
         }
         return ms.ToArray();
@@ -212,88 +246,63 @@ public sealed class PrefsStore
 
     private void Load()
     {
-        if (Path is null || !File.Exists(Path)) return;
+        var path = Path!;
+        var info = new FileInfo(path);
+        // a dangling link or a folder in the file's place is there too, just not readable
+        if (!info.Exists && info.LinkTarget is null && !Directory.Exists(path)) return;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(Path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Reading preferences from {Path} failed: {e.Message}");
-            return;
-        }
         try
         {
-            Parse(bytes);
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            var aside = $"{Path}.corrupt-{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}";
+            // what cannot be read may still be the player's progress: never write over it
+            CanSave = false;
+            Problem = $"Saving is off: {path} could not be read ({DataFolder.Reason(e)}). It is left as it is; fix it and restart.";
+            Log.Error($"Reading preferences from {path} failed: {DataFolder.Reason(e)}; the game runs without saving and leaves the file as it is");
+            return;
+        }
+        var read = PrefsReader.Read(bytes);
+        foreach (var (k, v) in read.ints) _ints[k] = v;
+        foreach (var (k, v) in read.floats) _floats[k] = v;
+        foreach (var (k, v) in read.strings) _strings[k] = v;
+        _unknown.AddRange(read.unknown);
+        foreach (var d in read.damaged)
+        {
+            _damaged.Add(d);
+            Log.Error($"Preferences file {path}: {d.Section}.{d.Key} {d.Reason}; that key is left out and its text is kept in {DamagedCopies.FileName}");
+        }
+        if (read.SyntaxError is string why)
+        {
+            // the file as a whole is kept aside; whatever could be read before the damage is kept in play
+            string kept = $"{_ints.Count + _floats.Count + _strings.Count} values read before the damage are kept";
             try
             {
-                File.Move(Path, aside, overwrite: false);
-                Log.Error($"Preferences file {Path} is damaged ({e.Message}); moved it to {aside} and started from empty preferences");
+                string aside = DataFolder.MoveAside(path, $"{path}.corrupt-{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}");
+                Log.Error($"Preferences file {path} is damaged ({why}); moved it to {aside}; {kept}");
             }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Preferences file {Path} is damaged ({e.Message}) and could not be moved aside ({moveError.Message}); starting from empty preferences");
+                CanSave = false;
+                Problem = $"Saving is off: {path} is damaged and could not be moved aside ({DataFolder.Reason(e)}). It is left as it is.";
+                Log.Error($"Preferences file {path} is damaged ({why}) and could not be moved aside ({DataFolder.Reason(e)}); the game runs without saving and leaves the file as it is");
             }
         }
     }
 
-    private void Parse(byte[] bytes)
+    /// <summary>
+    /// Marks a stored string as a damaged record (its owner could not use it): before the key is next
+    /// written with something else, its text is copied into prefs.damaged.json.
+    /// </summary>
+    public void KeepDamaged(string key, string reason)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-        foreach (var section in root.EnumerateObject())
+        lock (_gate)
         {
-            if (section.Value.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"section \"{section.Name}\" is not an object");
-            switch (section.Name)
-            {
-                case "ints":
-                    foreach (var p in section.Value.EnumerateObject())
-                    {
-                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i))
-                            throw new FormatException($"ints.{p.Name} is not a 32-bit integer");
-                        Put(p.Name, () => _ints[p.Name] = i);
-                    }
-                    break;
-                case "floats":
-                    foreach (var p in section.Value.EnumerateObject())
-                    {
-                        float f;
-                        if (p.Value.ValueKind == JsonValueKind.Number) f = p.Value.GetSingle();
-                        else if (p.Value.ValueKind == JsonValueKind.String &&
-                                 float.TryParse(p.Value.GetString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out f) &&
-                                 !float.IsFinite(f)) { }
-                        else throw new FormatException($"floats.{p.Name} is not a number");
-                        Put(p.Name, () => _floats[p.Name] = f);
-                    }
-                    break;
-                case "strings":
-                    foreach (var p in section.Value.EnumerateObject())
-                    {
-                        if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"strings.{p.Name} is not a string");
-                        var s = p.Value.GetString()!;
-                        Put(p.Name, () => _strings[p.Name] = s);
-                    }
-                    break;
-                default:
-                    throw new FormatException($"unknown section \"{section.Name}\"");
-            }
+            if (!_strings.TryGetValue(key, out var text)) return;
+            if (_damaged.Exists(d => d.Key == key && d.Text == text)) return;
+            _damaged.Add(new DamagedValue(key, "strings", text, reason));
         }
-    }
-
-    private void Put(string key, Action set)
-    {
-        // a key written twice (in two sections) keeps its last value only
-        _ints.Remove(key);
-        _floats.Remove(key);
-        _strings.Remove(key);
-        set();
     }
 
     /// <summary>The file's text as it would be written now (for tests and tools).</summary>

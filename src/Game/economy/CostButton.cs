@@ -47,7 +47,8 @@ public sealed class CostButton : TapButton, IStorable<ButtonState>, ILevelSource
     {
         var p = new Price(0f);
         costs?.Invoke(level, p);
-        price = p.value;
+        // a price the float cannot hold is the highest one, never free
+        price = float.IsNaN(p.value) ? Amounts.Max : Math.Clamp(p.value, 0f, Amounts.Max);
         if (costLabel is not null) costLabel.Value = price == 0f ? "FREE" : "$" + price.WithUnits(Wallet.units, true);
     }
 
@@ -79,7 +80,7 @@ public sealed class CostButton : TapButton, IStorable<ButtonState>, ILevelSource
     {
         Wallet.Withdraw(Property.Cash(price));
         adsActive = true;
-        level += 1;
+        level = Amounts.NextLevel(level);
         SetPrice();
         UpdateButton();
     }
@@ -114,7 +115,7 @@ public sealed class CostButton : TapButton, IStorable<ButtonState>, ILevelSource
 
     public void Store(ButtonState t)
     {
-        level = t.level;
+        level = Amounts.RestoredLevel(t.level, GameObject.Name + " level");
         adsActive = t.adsActive;
     }
 }

@@ -33,9 +33,9 @@ public sealed class Finance : IEquatable<Finance>
 
     public Finance Add(Finance other)
     {
-        cash += other.cash;
-        tickets += other.tickets;
-        gems += other.gems;
+        cash = Amounts.Saturate(cash + other.cash);
+        tickets = (int)Math.Clamp((long)tickets + other.tickets, int.MinValue, int.MaxValue);
+        gems = (int)Math.Clamp((long)gems + other.gems, int.MinValue, int.MaxValue);
         return this;
     }
 
@@ -44,9 +44,9 @@ public sealed class Finance : IEquatable<Finance>
     {
         switch (p.currency)
         {
-            case Currency.Dollar: cash += p.amount; break;
-            case Currency.Gem: gems += Mathx.RoundToInt(p.amount); break;
-            case Currency.Ticket: tickets += Mathx.RoundToInt(p.amount); break;
+            case Currency.Dollar: cash = Amounts.Saturate(cash + p.amount); break;
+            case Currency.Gem: gems = (int)Math.Clamp(gems + Math.Round((double)p.amount, MidpointRounding.ToEven), int.MinValue, int.MaxValue); break;
+            case Currency.Ticket: tickets = (int)Math.Clamp(tickets + Math.Round((double)p.amount, MidpointRounding.ToEven), int.MinValue, int.MaxValue); break;
         }
         return this;
     }

@@ -21,6 +21,8 @@ public sealed class Income : Behaviour, IStorable<Value>, IStorable<Bank>
     public static float Factor;
 #pragma warning restore IDE1006
 
+    static Income() => RunState.Register(typeof(Income), () => Factor = 0f);
+
     public int level = 1;
     public Bank bank = new();
     public int multiplier = 1;
@@ -60,14 +62,17 @@ public sealed class Income : Behaviour, IStorable<Value>, IStorable<Bank>
         Factor = 0f;
         shouldGetIncome = false.For(0.5f);
         boostFactor = 0.05f * IncomeBoostLevel;
-        Factor = G?.Income(level) ?? 0f;
+        Factor = Rated(level);
         AppFocusManager.OnStatusChange += PassiveIncome;
     }
 
     protected override void OnDestroy() => AppFocusManager.OnStatusChange -= PassiveIncome;
 
     /// <summary>The rate right now: boosts, double income and the tap boost.</summary>
-    public float Rate => (boostFactor + 1f) * multiplier * Factor * boost;
+    public float Rate => Amounts.Saturate((boostFactor + 1f) * multiplier * Factor * boost);
+
+    // far up the curve the float runs out: the income stays the largest amount rather than infinity
+    private static float Rated(int lvl) => Amounts.Saturate(G?.Income(lvl) ?? 0f);
 
     protected override void Update()
     {
@@ -131,8 +136,8 @@ public sealed class Income : Behaviour, IStorable<Value>, IStorable<Bank>
     /// <summary>One income level up (the income button was bought).</summary>
     public void Upgrade()
     {
-        level += 1;
-        Factor = G?.Income(level) ?? 0f;
+        level = Amounts.NextLevel(level);
+        Factor = Rated(level);
         QuandrelAnalytics.SendEvent("income_upgrade", ("level", level));
         Tutorials.Tutorial.instance?.Proceed(4, 1f);
         if (unitLabel is null) return;
@@ -148,7 +153,7 @@ public sealed class Income : Behaviour, IStorable<Value>, IStorable<Bank>
         int away = Math.Min(AppFocusManager.duration, Math.Max(Bank.MaxTerm - bank.term, 0));
         if (away > 300)
         {
-            bank.balance += (boostFactor + 1f) * multiplier * Factor * away * 0.03f * (IncomeBoostLevel * 0.03f + 1f);
+            bank.balance = Amounts.Balance(bank.balance + (boostFactor + 1f) * multiplier * Factor * away * 0.03f * (IncomeBoostLevel * 0.03f + 1f));
             bank.term = Math.Min(bank.term + away, Bank.MaxTerm);
             Log.Info($"Bank credited for {away} s away: {bank}");
         }
@@ -202,15 +207,23 @@ public sealed class Income : Behaviour, IStorable<Value>, IStorable<Bank>
     Value IStorable<Value>.Dump() => level;
     void IStorable<Value>.Store(Value t)
     {
-        level = Math.Max(1, (int)t);
+        // compared in float: a level beyond the int range must not wrap to a negative one
+        float v = MathF.Round(t.value, MidpointRounding.ToEven);
+        if (v >= 1f && v <= Amounts.MaxLevel) level = (int)v;
+        else
+        {
+            level = v > Amounts.MaxLevel ? Amounts.MaxLevel : 1;
+            Log.Warning($"Saved income level ({t.value}) is outside 1 … {Amounts.MaxLevel}; taken as {level}");
+        }
         // keep the rate in step even when the record arrives after this component woke
-        Factor = G?.Income(level) ?? 0f;
+        Factor = Rated(level);
     }
     Bank IStorable<Bank>.Dump() => bank;
-    void IStorable<Bank>.Store(Bank t) => bank = t;
+    void IStorable<Bank>.Store(Bank t) => StoreBank(t);
 
     public Value DumpLevel() => level;
     public void StoreLevel(Value v) => ((IStorable<Value>)this).Store(v);
     public Bank DumpBank() => bank;
-    public void StoreBank(Bank b) => bank = b ?? new Bank();
+    public void StoreBank(Bank b) =>
+        bank = b is null ? new Bank() : new Bank(Amounts.RestoredBalance(b.balance, "bank balance"), Math.Clamp(b.term, 0, Bank.MaxTerm));
 }

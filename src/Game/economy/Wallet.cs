@@ -137,10 +137,11 @@ public sealed class Wallet : Singleton<Wallet>, IStorable<Finance>
             Raise(OnRefuse, c);
             return false;
         }
-        a.cash = MathF.Max(a.cash - amount.cash, 0f);
+        // a gain beyond the float's range saturates: an infinite balance could never be saved again
+        a.cash = Amounts.Balance(a.cash - amount.cash);
         // in 64 bits so a large gain saturates instead of wrapping
-        a.tickets = (int)Math.Clamp((long)a.tickets - amount.tickets, 0, int.MaxValue);
-        a.gems = (int)Math.Clamp((long)a.gems - amount.gems, 0, int.MaxValue);
+        a.tickets = Amounts.Count((long)a.tickets - amount.tickets);
+        a.gems = Amounts.Count((long)a.gems - amount.gems);
         Raise(OnChange, a);
         Raise(OnTransfer, amount);
         return true;
@@ -153,6 +154,10 @@ public sealed class Wallet : Singleton<Wallet>, IStorable<Finance>
     public void Store(Finance? t)
     {
         account = t ?? new Finance();
+        // a restored account is finite and not negative, whatever the file said
+        account.cash = Amounts.RestoredBalance(account.cash, "cash");
+        account.tickets = Amounts.RestoredCount(account.tickets, "tickets");
+        account.gems = Amounts.RestoredCount(account.gems, "gems");
         Raise(OnChange, account);
     }
 

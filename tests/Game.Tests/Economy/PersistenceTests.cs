@@ -68,6 +68,115 @@ public class PersistenceTests
         Assert.Equal(3, g.Session.Log.Errors.Count); // one line per damaged record
         // nothing is overwritten before the player's own next save
         Assert.Equal("{\"cash\":\"lots\",\"tickets\":1,\"gems\":2}", PlayerPrefs.GetString("Wallet.finance"));
+        // an autosave writes the defaults over the damaged records: their text is beside the store first
+        g.Session.StepSeconds(10.5f);
+        PlayerPrefs.Store.WaitForBackgroundSave();
+        Assert.Equal(0, SaveRecords.ReadFinance(new PrefsStore(g.Session.DataDir).GetString("Wallet.finance")).tickets);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(g.Session.DataDir, "prefs.damaged.json")));
+        var kept = doc.RootElement.GetProperty("damaged").EnumerateArray().ToDictionary(e => e.GetProperty("key").GetString()!, e => e.GetProperty("text").GetString());
+        Assert.Equal(new[] { "Income.bank", "Parts.cost", "Wallet.finance" }, kept.Keys.Order());
+        Assert.Equal("{\"cash\":\"lots\",\"tickets\":1,\"gems\":2}", kept["Wallet.finance"]);
+    }
+
+    [Fact]
+    public void OneValueOfAnotherTypeCostsThatValueAloneNotTheSave()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gearfuse-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        // a byte-order mark, the step as text, the level as nonsense, a section from a newer version
+        File.WriteAllBytes(Path.Combine(dir, "prefs.json"), new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes(
+            """{"ints":{"0.9.44":1,"Tutorial.step":"7"},"floats":{"Income.level":"abc"},"strings":{"Wallet.finance":"{\"cash\":12,\"tickets\":3,\"gems\":4}"},"cloud":{"id":1}}""")).ToArray());
+        using var g = new MergeGame(dataDir: dir, expect: log => log.ExpectError("floats.Income.level is not a number"));
+        Assert.Equal(7, Tutorial.Step);
+        Assert.Equal(new Finance(12f, 3, 4), g.Wallet.account);
+        Assert.Equal(1, g.Income.level);
+        Assert.Single(g.Session.Log.Errors);
+        g.Session.Quit();
+        var json = File.ReadAllText(Path.Combine(dir, "prefs.json"));
+        Assert.EndsWith(",\"cloud\":{\"id\":1}}", json);
+        Assert.Contains("Income.level", File.ReadAllText(Path.Combine(dir, "prefs.damaged.json")));
+    }
+
+    [Theory]
+    [InlineData("Infinity")]
+    [InlineData("NaN")]
+    [InlineData("-5")]
+    public void AnOldWalletThatIsNoAmountStartsAtZeroAndSavesFromThen(string money)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gearfuse-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), $$$"""{"ints":{"0.9.44":1,"Tutorial.step":7},"floats":{"Wallet.money":"{{{money}}}"},"strings":{}}""");
+        using var g = new MergeGame(dataDir: dir);
+        Assert.Equal(0f, g.Wallet.account.cash);
+        Assert.Contains(g.Session.Log.Warnings, w => w.Contains("Saved cash", StringComparison.Ordinal));
+        g.Session.StepSeconds(2f);
+        SaveSystem.Save();
+        Assert.True(float.IsFinite(SaveRecords.ReadFinance(PlayerPrefs.GetString(SaveSystem.WalletKey)).cash));
+    }
+
+    [Fact]
+    public void AnAbsurdIncomeAndALongTimeAwaySaturateInsteadOfBreakingEverySave()
+    {
+        using var g = new MergeGame(p =>
+        {
+            MergeGame.Veteran(p);
+            p.SetFloat(SaveSystem.IncomeLevelKey, 1e30f);
+            // last seen in 1970: the clock says decades away
+            p.SetInt(AppFocusManager.Key, 0);
+        }, fromStart: true);
+        Assert.Equal(Amounts.MaxLevel, g.Income.level);
+        Assert.True(float.IsFinite(g.Income.bank.balance) && g.Income.bank.balance > 0f);
+        Assert.Equal(Bank.MaxTerm, g.Income.bank.term);
+        g.Session.StepSeconds(11f);
+        PlayerPrefs.Store.WaitForBackgroundSave();
+        Assert.True(float.IsFinite(g.Wallet.account.cash) && g.Wallet.account.cash > 1e30f);
+        var onDisk = new PrefsStore(g.Session.DataDir);
+        Assert.Equal(g.Wallet.account.cash, SaveRecords.ReadFinance(onDisk.GetString(SaveSystem.WalletKey)).cash);
+        Assert.True(float.IsFinite(SaveRecords.ReadBank(onDisk.GetString(SaveSystem.BankKey)).balance));
+        Assert.Empty(g.Session.Log.Errors);
+    }
+
+    [Fact]
+    public void NegativeAmountsAndTopLevelsAreBroughtIntoRange()
+    {
+        using var g = new MergeGame(p =>
+        {
+            MergeGame.Veteran(p);
+            p.SetString(SaveSystem.WalletKey, "{\"cash\":-100,\"tickets\":-3,\"gems\":-2147483648}");
+            p.SetString(SaveSystem.BankKey, "{\"balance\":-50,\"term\":99999}");
+            p.SetString(SaveSystem.PartsCostKey, "{\"level\":2147483647,\"adsActive\":true}");
+            p.SetString(SaveSystem.IncomeCostKey, "{\"level\":2147483647,\"adsActive\":false}");
+        });
+        Assert.Equal(new Finance(0f, 0, 0), g.Wallet.account);
+        Assert.Equal(new Bank(0f, Bank.MaxTerm), g.Income.bank);
+        var buy = g.Button("Buy");
+        Assert.Equal(Amounts.MaxLevel, buy.level);
+        Assert.Equal(Amounts.MaxLevel, g.Button("Income").level);
+        // far up the curve a part is never free, and buying one more does not wrap the level
+        Assert.True(buy.price > 0f);
+        buy.Buy();
+        Assert.Equal(Amounts.MaxLevel, buy.level);
+        Assert.True(buy.price > 0f);
+        Assert.Equal(6, g.Session.Log.Warnings.Count(w => w.StartsWith("Saved ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AStoreThatCannotBeReadRunsTheGameWithoutSavingAndSaysSoOnScreen()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gearfuse-test-" + Guid.NewGuid().ToString("N"));
+        // a folder in the file's place cannot be read, even by root
+        Directory.CreateDirectory(Path.Combine(dir, "prefs.json"));
+        using var g = new MergeGame(dataDir: dir, expect: log => log.ExpectError("Reading preferences from .* failed"));
+        g.Session.Step(2);
+        var line = GameObject.Find("Save Problem");
+        Assert.NotNull(line);
+        Assert.True(line!.ActiveInHierarchy);
+        Assert.Contains("Saving is off", line.Transform.Find("Message")!.GameObject.GetComponent<Text>()!.Value);
+        g.Session.StepSeconds(11f);
+        g.Session.Quit();
+        Assert.True(Directory.Exists(Path.Combine(dir, "prefs.json")));
+        Assert.Empty(Directory.GetFiles(dir));
+        Assert.Single(g.Session.Log.Errors);
     }
 
     [Fact]

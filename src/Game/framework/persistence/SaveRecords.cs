@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Cog;
 using Gearfuse.Economy;
 using Gearfuse.Merge;
 
@@ -29,16 +30,31 @@ public static class SaveRecords
         return Encoding.UTF8.GetString(ms.ToArray());
     }
 
+    /// <summary>
+    /// JSON has no NaN or infinity, and the writer throws on them: such an amount is written as the
+    /// nearest finite one (NaN as 0) with a log line, so a save always completes.
+    /// </summary>
+    private static void Number(Utf8JsonWriter w, string name, float v)
+    {
+        if (!float.IsFinite(v))
+        {
+            float to = float.IsNaN(v) ? 0f : v > 0f ? float.MaxValue : -float.MaxValue;
+            Log.Warning($"Saving {name} = {v}: not a finite amount, written as {to}");
+            v = to;
+        }
+        w.WriteNumber(name, v);
+    }
+
     public static string Finance(Finance f) => Write(w =>
     {
-        w.WriteNumber("cash", f.cash);
+        Number(w, "cash", f.cash);
         w.WriteNumber("tickets", f.tickets);
         w.WriteNumber("gems", f.gems);
     });
 
     public static string Bank(Bank b) => Write(w =>
     {
-        w.WriteNumber("balance", b.balance);
+        Number(w, "balance", b.balance);
         w.WriteNumber("term", b.term);
     });
 
@@ -54,6 +70,7 @@ public static class SaveRecords
     });
 
     // in kind order, which is the record's field order
+    [ProcessWide("a fixed table, never written")]
     private static readonly string[] StatusFields = { "engine", "wheels", "body", "roof", "spoiler", "paint", "vinyl", "outfit" };
 
     /// <summary>{"costs":[{"value":…,"_unit":…}…],"items":[{"type":…,"tier":…}…]}; an empty cell is type 0, tier 0.</summary>
@@ -63,7 +80,7 @@ public static class SaveRecords
         foreach (var c in d.costs)
         {
             w.WriteStartObject();
-            w.WriteNumber("value", c.value);
+            Number(w, "value", c.value);
             w.WriteNumber("_unit", (int)c.unit);
             w.WriteEndObject();
         }

@@ -1,5 +1,6 @@
 using Cog;
 using Gearfuse.Economy;
+using Gearfuse.Environments;
 using Gearfuse.Merge;
 using Gearfuse.Tutorials;
 
@@ -9,7 +10,7 @@ namespace Gearfuse.Framework;
 /// Restores the merge scene's progress when it is created and writes it back when the application
 /// loses focus, pauses or quits, and when asked. Nothing is written before the player has passed the
 /// tutorial's first chapter. A damaged record loads as missing (defaults, one error line) without
-/// touching the others, and stays untouched in the store until the player's next save.
+/// touching the others; its text is copied to prefs.damaged.json before a save writes over it.
 /// </summary>
 public sealed class SaveSystem : Singleton<SaveSystem>
 {
@@ -23,6 +24,7 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     public const string PartsCostKey = "Parts.cost";
     public const string UpgradeStatusKey = "UpgradeSystem.status";
     public const string MergeKey = "MergeSystem.status";
+    public const string ProgressionKey = "Environment.progression";
 
     public Wallet? wallet;
     public Income? income;
@@ -30,11 +32,17 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     public CostButton? partButton;
     public UpgradeSystem? upgrader;
     public MergeSystem? merger;
+    public EnvironmentManager? envMgr;
 
     /// <summary>Whether the scene's persistence component is switched on.</summary>
     public static bool IsEnabled => Exists && instance!.Enabled;
 
-    protected override void OnAwake() => Restore();
+    protected override void OnAwake()
+    {
+        // a store that cannot save says so on screen for as long as that lasts
+        SaveNotice.Ensure();
+        Restore();
+    }
 
     public void Restore()
     {
@@ -65,6 +73,7 @@ public sealed class SaveSystem : Singleton<SaveSystem>
         if (upgrader is not null) upgrader.status = Load(UpgradeStatusKey, SaveRecords.ReadUpgradeStatus) ?? new UpgradeStatus();
         // the board last: it reads the car's tiers; a missing record still sets the board up
         merger?.Store(Load(MergeKey, SaveRecords.ReadMergeData));
+        envMgr?.Store(Load(ProgressionKey, Progression.FromJson));
     }
 
     /// <summary>The one-time migration for this version: the tutorial restarts its chapter.</summary>
@@ -90,7 +99,9 @@ public sealed class SaveSystem : Singleton<SaveSystem>
         }
         catch (SaveRecords.RecordException e)
         {
-            Log.Error($"Saved {key} is damaged ({e.Message}); using the defaults for it");
+            Log.Error($"Saved {key} is damaged ({e.Message}); using the defaults for it (its text goes to {DamagedCopies.FileName} before it is saved over)");
+            // the next save writes the defaults over it: the store first copies the text aside
+            PlayerPrefs.Store.KeepDamaged(key, e.Message);
             return null;
         }
     }
@@ -109,6 +120,7 @@ public sealed class SaveSystem : Singleton<SaveSystem>
         if (partButton is not null) PlayerPrefs.SetString(PartsCostKey, SaveRecords.ButtonState(partButton.Dump()));
         if (upgrader is not null) PlayerPrefs.SetString(UpgradeStatusKey, SaveRecords.UpgradeStatus(upgrader.status));
         if (merger is not null && merger.isInitialized) PlayerPrefs.SetString(MergeKey, SaveRecords.MergeData(merger.Dump()));
+        if (envMgr?.Dump() is { } progression) PlayerPrefs.SetString(ProgressionKey, progression.ToJson());
     }
 
     /// <summary>Saves through the scene's persistence component (none configured: nothing is written).</summary>
