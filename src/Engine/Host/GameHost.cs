@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+
 namespace Cog;
 
 /// <summary>
@@ -52,14 +55,11 @@ public sealed class GameHost : IDisposable
         {
             throw new DataFolderException($"the log {logFile} cannot be opened: {DataFolder.Reason(e)} (choose another folder with --data-dir)");
         }
+        // the run starts here, so what follows is set on the statics of this run, not wiped after
+        Runtime = new Runtime();
         Application.DataPath = Options.DataDir;
         Application.DeveloperKeys = Options.DeveloperKeys;
-        Application.IsFocused = true;
-        Application.IsPaused = false;
-        Application.IsQuitting = false;
-        Application.TargetFrameRate = 60;
-        Screen.SleepTimeout = -2;
-        QualitySettings.Shadows = ShadowQuality.All;
+        _frameTimes = Options.FrameStats ? new FrameTimes() : null;
         PlayerPrefs.Store = new PrefsStore(Options.DataDir);
         int seed = Options.Seed ?? Environment.TickCount;
         Application.Seed = seed;
@@ -68,9 +68,6 @@ public sealed class GameHost : IDisposable
 
         _backend.Open(Options);
         SystemInfo.ReportedGraphicsMemory = _backend.VideoMemoryMb;
-        RenderWorld.Reset();
-        Input.Reset();
-        Runtime = new Runtime();
         Application.Host = this;
         IsRunning = true;
         // the host's thread is the game thread: work awaited on it (between frames too) continues there
@@ -99,6 +96,9 @@ public sealed class GameHost : IDisposable
     {
         if (!IsRunning) return false;
         float dt = _backend.NextFrameDelta();
+        // the frame's work starts here: NextFrameDelta is where a paced window waits for its turn
+        long workStart = Stopwatch.GetTimestamp();
+        long allocatedBefore = _frameTimes is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         _backend.Poll();
         DeliverWindowState();
         if (_backend.CloseRequested) _quitRequested = true;
@@ -110,7 +110,9 @@ public sealed class GameHost : IDisposable
             return true;
         }
 
-        _timeline?.Feed(Time.UnscaledSeconds + MathF.Min(dt, Time.MaximumDeltaTime));
+        // the game clock this frame reaches: a long stall (start-up under load) advances it by the cap only
+        float reaches = Time.UnscaledSeconds + MathF.Min(dt, Time.MaximumDeltaTime);
+        _timeline?.Feed(reaches);
         if (_timeline?.Error is string timelineError)
         {
             // a script that names something missing cannot go on meaningfully
@@ -122,15 +124,24 @@ public sealed class GameHost : IDisposable
         Input.BeginFrame();
 
         _shot = null;
-        if (!_screenshotTaken && Options.ScreenshotFile is not null && Time.UnscaledSeconds + dt >= Options.ScreenshotAt)
+        if (!_screenshotTaken && Options.ScreenshotFile is not null && reaches >= Options.ScreenshotAt)
         {
             _shot = Options.ScreenshotFile;
             _screenshotTaken = true;
         }
         bool focusDue = _focusDue;
         _focusDue = false;
+        bool readyFrame = Application.InteractivePending;
+        float frameStartTime = Time.UnscaledSeconds;
         Runtime.Frame(dt, _render ??= Render);
         Frames++;
+        if (readyFrame && Application.InteractivePending)
+        {
+            Application.InteractivePending = false;
+            LogReady();
+        }
+        if (_frameTimes is not null && frameStartTime >= FrameStatsWarmup)
+            _frameTimes.Add(workStart, Stopwatch.GetTimestamp(), allocatedBefore, GC.GetAllocatedBytesForCurrentThread());
         if (focusDue && IsRunning)
         {
             if (Application.IsFocused) Runtime.BroadcastFocus(true);
@@ -141,6 +152,34 @@ public sealed class GameHost : IDisposable
         if (Application.TargetFrameRate != _appliedFps) ApplyFrameRate();
         if (_quitRequested) Quit();
         return IsRunning;
+    }
+
+    /// <summary>Game seconds at the start that <c>--frame-stats</c> leaves out (loading, first uploads).</summary>
+    public const float FrameStatsWarmup = 2f;
+
+    private FrameTimes? _frameTimes;
+
+    /// <summary>Work times of the frames so far, when <c>--frame-stats</c> asked for them.</summary>
+    public FrameTimes? FrameTimes => _frameTimes;
+
+    private bool _readyLogged;
+
+    /// <summary>Logs, once per host (a game runs one), how long it took from the process start to the first interactive frame.</summary>
+    private void LogReady()
+    {
+        if (_readyLogged) return;
+        _readyLogged = true;
+        double ms;
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return;
+        }
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ready in {ms:0} ms"));
     }
 
     private int _appliedFps = -1;
@@ -255,6 +294,7 @@ public sealed class GameHost : IDisposable
             if (PlayerPrefs.Store.IsDirty) PlayerPrefs.Save();
         }
         RestoreContext();
+        if (_frameTimes is not null) Log.Info(_frameTimes.Report());
         Log.Info("Quit");
         Application.Host = null;
         Log.CloseFile();
@@ -271,6 +311,8 @@ public sealed class GameHost : IDisposable
             Application.Host = null;
             Log.CloseFile();
         }
+        // a boot that failed half way leaves no runtime behind as the current one
+        else if (Runtime is { IsShutDown: false }) Runtime.Shutdown();
         _backend.Dispose();
     }
 }

@@ -11,6 +11,7 @@ public sealed class Material
     public const string Lit = "Lit";
     public const string Unlit = "Unlit";
 
+    [ProcessWide("ids stay unique for the whole process: what outlives a run keeps its id")]
     private static int _nextId;
     private readonly Dictionary<string, Vector4> _values = new(StringComparer.Ordinal);
     private string _shader = Lit;
@@ -91,9 +92,10 @@ public static class ShaderGlobals
 {
     private static readonly Dictionary<string, Vector4> Values = new(StringComparer.Ordinal);
 
+    static ShaderGlobals() => RunState.Register(typeof(ShaderGlobals), Values.Clear);
+
     public static IReadOnlyDictionary<string, Vector4> All => Values;
     public static void SetFloat(string name, float v) => Values[name] = new Vector4(v, 0, 0, 0);
     public static void SetVector(string name, Vector4 v) => Values[name] = v;
     public static float GetFloat(string name, float fallback = 0f) => Values.TryGetValue(name, out var v) ? v.X : fallback;
-    internal static void Reset() => Values.Clear();
 }

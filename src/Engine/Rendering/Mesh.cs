@@ -15,6 +15,7 @@ public sealed class Mesh
     private Vector2[] _uv = Array.Empty<Vector2>();
     private int[] _triangles = Array.Empty<int>();
 
+    [ProcessWide("ids stay unique for the whole process: meshes kept across runs keep theirs")]
     private static int _nextId;
 
     public Mesh(string name = "Mesh")

@@ -16,17 +16,14 @@ public static class RenderWorld
     public static ListView<Light> AllLights => new(Lights);
     public static ListView<ScreenText> ScreenTexts => new(Texts);
 
-    internal static void Reset()
+    static RenderWorld() => RunState.Register(typeof(RenderWorld), () =>
     {
         Renderers.Clear();
         Cameras.Clear();
         Lights.Clear();
         Texts.Clear();
         Emitters.Clear();
-        ShaderGlobals.Reset();
-        RenderSettings.Reset();
-        RenderStats.Clear();
-    }
+    });
 }
 
 /// <summary>What the backend drew in the last frame, over all cameras.</summary>
@@ -35,13 +32,18 @@ public static class RenderStats
     /// <summary>Draw calls sent to the GPU (a mesh in several parts counts each part).</summary>
     public static int DrawCalls { get; internal set; }
 
+    /// <summary>Triangles those draw calls sent (each instanced copy counted).</summary>
+    public static int Triangles { get; internal set; }
+
     /// <summary>Renderers and instanced copies drawn.</summary>
     public static int Drawn { get; internal set; }
 
     /// <summary>Renderers and instanced copies culled.</summary>
     public static int Culled { get; internal set; }
 
-    internal static void Clear() => DrawCalls = Drawn = Culled = 0;
+    static RenderStats() => RunState.Register(typeof(RenderStats), Clear);
+
+    internal static void Clear() => DrawCalls = Triangles = Drawn = Culled = 0;
 }
 
 /// <summary>Scene-wide look: ambient light, fog and the sky gradient behind everything.</summary>
@@ -64,7 +66,7 @@ public static class RenderSettings
     public static Color SkyHorizon { get; set; }
     public static Color SkyBottom { get; set; }
 
-    internal static void Reset()
+    private static void Reset()
     {
         AmbientColor = new Color(0.45f, 0.5f, 0.6f);
         Culling = true;
@@ -77,5 +79,9 @@ public static class RenderSettings
         SkyBottom = new Color(0.8f, 0.9f, 1f);
     }
 
-    static RenderSettings() => Reset();
+    static RenderSettings()
+    {
+        Reset();
+        RunState.Register(typeof(RenderSettings), Reset);
+    }
 }

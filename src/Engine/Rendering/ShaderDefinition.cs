@@ -72,7 +72,11 @@ public sealed partial class ShaderDefinition
 /// </summary>
 public static class ShaderRegistry
 {
+    // definitions are the same sources whatever the run, and registering one again changes nothing,
+    // so the backend's compiled shaders stay valid from one run to the next
+    [ProcessWide("shader definitions, the same in every run")]
     private static readonly List<ShaderDefinition> Definitions = new();
+    [ProcessWide("shader definitions, the same in every run")]
     private static readonly Dictionary<string, int> Slots = new(StringComparer.Ordinal);
 
     static ShaderRegistry()
@@ -81,6 +85,7 @@ public static class ShaderRegistry
     }
 
     /// <summary>Goes up whenever a definition is added or replaced.</summary>
+    [ProcessWide("counts changes to the definitions above")]
     public static int Version { get; private set; }
 
     public static int Count => Definitions.Count;
