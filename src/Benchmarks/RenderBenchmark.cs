@@ -28,13 +28,8 @@ public static class RenderBenchmark
         ("props from instanced renderers, culling and instancing", true, true, false),
     };
 
-    public static int Run(HostOptions options, TextWriter output)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "gearfuse-bench-render-" + Environment.ProcessId);
-        options.DataDir = dir;
-        bool wasConsole = Log.Console;
-        Log.Console = false;
-        try
+    public static int Run(HostOptions options, TextWriter output) =>
+        BenchmarkRunner.Windowed("render", options, output, null, () =>
         {
             using var host = new GameHost(new RaylibBackend(), options);
             GameObject objects = null!, instanced = null!;
@@ -77,19 +72,7 @@ public static class RenderBenchmark
             {
                 var t = times[c];
                 t.Sort();
-                output.WriteLine($"render: {Cases[c].name}: median {t[t.Count / 2]:0.00} ms/frame, p95 {t[(int)(t.Count * 0.95)]:0.00} ms, {calls[c]} draw calls, {drawn[c]} of {considered} renderers and copies drawn");
+                output.WriteLine($"render: {Cases[c].name}: median {BenchmarkRunner.Percentile(t, 0.5):0.00} ms/frame, p95 {BenchmarkRunner.Percentile(t, 0.95):0.00} ms, {calls[c]} draw calls, {drawn[c]} of {considered} renderers and copies drawn");
             }
-            return 0;
-        }
-        catch (NoDisplayException e)
-        {
-            output.WriteLine("render: skipped: " + e.Message);
-            return 0;
-        }
-        finally
-        {
-            Log.Console = wasConsole;
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
+        });
 }
