@@ -157,7 +157,13 @@ public class PersistenceTests
         buy.Buy();
         Assert.Equal(Amounts.MaxLevel, buy.level);
         Assert.True(buy.price > 0f);
-        Assert.Equal(6, g.Session.Log.Warnings.Count(w => w.StartsWith("Saved ", StringComparison.Ordinal)));
+        // one line per record, and each record's text as it was is kept once the save writes over it
+        Assert.Equal(4, g.Session.Log.Warnings.Count(w => w.StartsWith("Saved ", StringComparison.Ordinal)));
+        SaveSystem.Save();
+        Assert.True(PlayerPrefs.Save());
+        var kept = File.ReadAllText(Path.Combine(g.Session.DataDir, "prefs.damaged.json"));
+        foreach (var key in new[] { SaveSystem.WalletKey, SaveSystem.BankKey, SaveSystem.PartsCostKey, SaveSystem.IncomeCostKey })
+            Assert.Contains($"\"key\": \"{key}\"", kept);
     }
 
     [Fact]
