@@ -56,9 +56,9 @@ public static class DataFolder
     private static string Explain(string folder, Exception e)
     {
         if (e is PathTooLongException) return Reason(e);
-        for (string? up = Path.GetDirectoryName(folder); up is not null; up = Path.GetDirectoryName(up))
+        for (string? up = folder; up is not null; up = Path.GetDirectoryName(up))
         {
-            if (File.Exists(up)) return $"{up} is a file, not a folder";
+            if (File.Exists(up)) return up == folder ? "it is a file, not a folder" : $"{up} is a file, not a folder";
             if (Directory.Exists(up))
                 return e is DirectoryNotFoundException or FileNotFoundException or UnauthorizedAccessException
                     ? $"nothing can be created in {up} ({Reason(e)})"

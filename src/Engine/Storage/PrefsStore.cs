@@ -32,6 +32,7 @@ public sealed class PrefsStore
     // values the game could not use, whose text goes to prefs.damaged.json before the store drops it
     private readonly List<DamagedValue> _damaged = new();
     private volatile bool _failing;
+    private readonly HashSet<string> _leftOut = new(StringComparer.Ordinal);
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
 
@@ -271,6 +272,7 @@ public sealed class PrefsStore
         foreach (var d in read.damaged)
         {
             _damaged.Add(d);
+            _leftOut.Add(d.Key);
             Log.Error($"Preferences file {path}: {d.Section}.{d.Key} {d.Reason}; that key is left out and its text is kept in {DamagedCopies.FileName}");
         }
         if (read.SyntaxError is string why)
@@ -289,6 +291,12 @@ public sealed class PrefsStore
                 Log.Error($"Preferences file {path} is damaged ({why}) and could not be moved aside ({DataFolder.Reason(e)}); the game runs without saving and leaves the file as it is");
             }
         }
+    }
+
+    /// <summary>Whether the file held this key with a value that could not be read (so the store left it out).</summary>
+    public bool WasLeftOut(string key)
+    {
+        lock (_gate) return _leftOut.Contains(key);
     }
 
     /// <summary>

@@ -97,6 +97,17 @@ public class PersistenceTests
         Assert.Contains("Income.level", File.ReadAllText(Path.Combine(dir, "prefs.damaged.json")));
     }
 
+    [Fact]
+    public void ADamagedVersionMarkerDoesNotRestartTheTutorial()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gearfuse-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"ints":{"0.9.44":{},"Tutorial.step":7},"floats":{},"strings":{}}""");
+        using var g = new MergeGame(dataDir: dir, expect: log => log.ExpectError("ints.0.9.44 is not"));
+        Assert.Equal(7, Tutorial.Step);
+        Assert.Equal(1, PlayerPrefs.GetInt(SaveSystem.Version));
+    }
+
     [Theory]
     [InlineData("Infinity")]
     [InlineData("NaN")]

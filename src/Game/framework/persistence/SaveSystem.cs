@@ -83,6 +83,13 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     private static void Migrate()
     {
         if (PlayerPrefs.GetInt(Version, 0) != 0) return;
+        if (PlayerPrefs.Store.WasLeftOut(Version))
+        {
+            // a marker is only ever written once its migration ran: a damaged one must not restart the tutorial
+            Log.Warning($"The version marker {Version} could not be read; taken as migrated");
+            PlayerPrefs.SetInt(Version, 1);
+            return;
+        }
         PlayerPrefs.SetInt(Tutorial.Key, 0);
         PlayerPrefs.SetInt(Version, 1);
         var t = Tutorial.instance;
