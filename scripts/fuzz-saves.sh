@@ -12,8 +12,5 @@ if ! [[ "$count" =~ ^[0-9]+$ && "$seed" =~ ^[0-9]+$ && "$parallel" =~ ^[0-9]+$ ]
   exit 2
 fi
 . scripts/setup.sh
-gearfuse_ensure_dotnet
-dotnet build Gearfuse.sln -c Release -nologo -v q -clp:ErrorsOnly >/dev/null
-dotnet build scripts/save-fuzz/SaveFuzz.csproj -c Release -nologo -v q -clp:ErrorsOnly >/dev/null
 # every run has two minutes before it counts as hung; the whole run is bounded too
-timeout $(( count * 130 / parallel + 120 )) dotnet scripts/save-fuzz/bin/Release/net10.0/SaveFuzz.dll fuzz "$count" "$seed" "$parallel"
+gearfuse_save_fuzz $(( count * 130 / parallel + 120 )) fuzz "$count" "$seed" "$parallel"

@@ -11,8 +11,5 @@ if ! [[ "$count" =~ ^[0-9]+$ && "$max" =~ ^[0-9]+$ && "$ballast" =~ ^[0-9]+$ ]] 
   exit 2
 fi
 . scripts/setup.sh
-gearfuse_ensure_dotnet
-dotnet build Gearfuse.sln -c Release -nologo -v q -clp:ErrorsOnly >/dev/null
-dotnet build scripts/save-fuzz/SaveFuzz.csproj -c Release -nologo -v q -clp:ErrorsOnly >/dev/null
 # each kill waits at most MAX-SECONDS and its check run at most a minute
-timeout $(( count * (max + 70) + 60 )) dotnet scripts/save-fuzz/bin/Release/net10.0/SaveFuzz.dll kill "$count" "$max" "$ballast"
+gearfuse_save_fuzz $(( count * (max + 70) + 60 )) kill "$count" "$max" "$ballast"

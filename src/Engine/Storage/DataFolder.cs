@@ -173,9 +173,9 @@ public static class DataFolder
 
     private static class Native
     {
-        // O_RDONLY | O_DIRECTORY on Linux; on other systems the directory flag differs, and plain
+        // O_RDONLY | O_DIRECTORY | O_CLOEXEC on Linux; on other systems the flags differ, and plain
         // read-only opening of a folder works just as well for fsync
-        public static int ReadOnlyDirectory => OperatingSystem.IsLinux() ? 0x10000 : 0;
+        public static int ReadOnlyDirectory => OperatingSystem.IsLinux() ? 0x10000 | 0x80000 : 0;
 
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
