@@ -10,7 +10,7 @@ namespace Gearfuse.Benchmarks;
 /// </summary>
 public static class BenchmarkRunner
 {
-    public const string Names = "loop, ui, tween, physics, car, merge";
+    public const string Names = "loop, ui, tween, physics, car, merge, render";
 
     /// <returns>the process exit code: 0, or 2 for an unknown name</returns>
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
@@ -29,6 +29,7 @@ public static class BenchmarkRunner
                 return 0;
             case "physics":
                 PhysicsBenchmark.Run(output);
+                foreach (int n in PhysicsBenchmark.FieldSizes) PhysicsBenchmark.RunField(output, n);
                 return 0;
             case "car":
                 CarBenchmark.Run(output);
@@ -37,6 +38,8 @@ public static class BenchmarkRunner
                 // free play on a busy board: income ticking, coins flying, the car idling
                 FrameBenchmark.Run("merge", GameContent.Install, "Merge", 3000, 600, output, Content.Board.BusyBoard.Prepare);
                 return 0;
+            case "render":
+                return RenderBenchmark.Run(options, output);
             default:
                 error.WriteLine($"gearfuse: unknown benchmark '{options.Bench}'; benchmarks are: {Names}");
                 return 2;

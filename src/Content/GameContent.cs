@@ -20,6 +20,8 @@ public static class GameContent
     /// <summary>Registers scenes and templates only.</summary>
     public static void Register()
     {
+        ShaderRegistry.Register(Car.CarPaintShader.Definition);
+        RoadScene.Register();
         SceneManager.Register(StartScene, StartupScene.Build);
         SceneManager.Register("Merge", MergeScene.Build);
         SceneManager.Register("Race", RaceScene.Build);

@@ -6,7 +6,8 @@ namespace Cog.RaylibBackend;
 
 /// <summary>
 /// A mesh on the GPU. raylib indices are 16-bit, so a mesh over 65,535 vertices is cut into
-/// parts that each stay under the limit.
+/// parts that each stay under the limit. raylib's own CPU copies of the arrays are freed once
+/// uploaded: updates go straight to the GPU buffers and re-uploads start from the engine's mesh.
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
@@ -61,6 +62,7 @@ internal sealed class GpuMesh : IDisposable
         var idx = m.IndicesAs<ushort>();
         for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
         UploadMesh(ref m, false);
+        FreeCpuCopies(ref m);
         AddPart(m);
     }
 
@@ -124,9 +126,28 @@ internal sealed class GpuMesh : IDisposable
         var idx = m.IndicesAs<ushort>();
         for (int i = 0; i < local.Count; i++) idx[i] = local[i];
         UploadMesh(ref m, false);
+        FreeCpuCopies(ref m);
         AddPart(m);
         used.Clear();
         local.Clear();
+    }
+
+    /// <summary>
+    /// Frees the arrays raylib keeps beside the GPU buffers. DrawMesh picks indexed drawing by the
+    /// index pointer being set, so that one is swapped for a single-element stand-in.
+    /// </summary>
+    private static unsafe void FreeCpuCopies(ref Raylib_cs.Mesh m)
+    {
+        MemFree(m.Vertices);
+        MemFree(m.Normals);
+        MemFree(m.Colors);
+        MemFree(m.TexCoords);
+        MemFree(m.Indices);
+        m.Vertices = null;
+        m.Normals = null;
+        m.Colors = null;
+        m.TexCoords = null;
+        m.Indices = (ushort*)MemAlloc(sizeof(ushort));
     }
 
     private void Update(Mesh mesh, UploadScratch scratch)

@@ -5,41 +5,55 @@ using static Raylib_cs.Raylib;
 namespace Cog.RaylibBackend;
 
 /// <summary>
-/// One compiled shader behind a material shader name. The base class feeds the uniforms every
-/// shader shares (camera, light, ambient, fog, the per-object tint) to whichever of them the
-/// program declares, plus the named vec4 values a subclass lists in <see cref="Values"/>: each is
-/// looked up on the renderer, then the material, then <see cref="ShaderGlobals"/>. A new shader is
-/// a subclass with its GLSL and, if it needs them, a few value names.
+/// One linked program of a registered shader (a world shader has a plain and an instanced one).
+/// It feeds the uniforms every program shares (camera, light, fog, bend, mesh bounds, tint) to
+/// whichever the program declares, and the definition's named values: each is looked up on the
+/// renderer, then the material, then <see cref="ShaderGlobals"/>, then the definition's fallback.
 /// </summary>
-internal abstract class GpuShader : IDisposable
+internal sealed class GpuShader : IDisposable
 {
     private Shader _shader;
     private Raylib_cs.Material _material;
     private int _camPos = -1, _lightDir = -1, _lightColor = -1, _ambient = -1, _fogColor = -1, _fogDensity = -1, _tint = -1;
-    private int _skyTop = -1, _skyHorizon = -1;
-    private int[] _valueLocations = Array.Empty<int>();
+    private int _skyTop = -1, _skyHorizon = -1, _curve = -1, _curveOrigin = -1, _objCenter = -1, _objExtents = -1, _screenSize = -1;
+    private int[] _inputLocations = Array.Empty<int>();
 
-    public abstract string Name { get; }
+    // what the program's uniforms were last set for, so a run of draws with one material sets them once
+    private Material? _lastMaterial;
+    private Mesh? _lastMesh;
+    private bool _lastHadValues;
 
-    /// <summary>GLSL 330 vertex source (null: raylib's default).</summary>
-    protected abstract string? VertexSource { get; }
-    protected abstract string FragmentSource { get; }
-
-    /// <summary>Named vec4 uniforms this shader takes from renderer, material or global values.</summary>
-    protected virtual ShaderValue[] Values => Array.Empty<ShaderValue>();
-
-    public bool IsLoaded { get; private set; }
-    public Raylib_cs.Material GpuMaterial => _material;
-
-    public bool Load()
+    private GpuShader(ShaderDefinition definition, bool instanced)
     {
-        _shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        Definition = definition;
+        Instanced = instanced;
+    }
+
+    public ShaderDefinition Definition { get; }
+    public bool Instanced { get; }
+    public string Name => Definition.Name;
+    public Raylib_cs.Material GpuMaterial => _material;
+    public Shader Program => _shader;
+
+    /// <summary>Compiles one program of a definition; null (and an error logged) when it does not compile.</summary>
+    public static GpuShader? Compile(ShaderDefinition definition, bool instanced)
+    {
+        var s = new GpuShader(definition, instanced);
+        return s.Load() ? s : null;
+    }
+
+    private bool Load()
+    {
+        string? vs = Definition.Kind == ShaderKind.World ? ShaderSources.Vertex(Definition, Instanced) : null;
+        _shader = LoadShaderFromMemory(vs, ShaderSources.Fragment(Definition));
         // a compile error is only a raylib warning and leaves the default shader in place
         if (!IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Log.Error($"The \"{Name}\" shader did not compile; its meshes fall back to another shader");
+            Log.Error($"The \"{Name}\" shader{(Instanced ? " (instanced)" : "")} did not compile; its draws fall back to another shader");
             return false;
         }
+        if (Instanced)
+            unsafe { _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_shader, "instanceTransform"); }
         _camPos = GetShaderLocation(_shader, "camPos");
         _lightDir = GetShaderLocation(_shader, "lightDir");
         _lightColor = GetShaderLocation(_shader, "lightColor");
@@ -49,31 +63,21 @@ internal abstract class GpuShader : IDisposable
         _tint = GetShaderLocation(_shader, "tint");
         _skyTop = GetShaderLocation(_shader, "skyTop");
         _skyHorizon = GetShaderLocation(_shader, "skyHorizon");
-        var values = Values;
-        _valueLocations = new int[values.Length];
-        for (int i = 0; i < values.Length; i++) _valueLocations[i] = GetShaderLocation(_shader, values[i].Uniform);
-
+        _curve = GetShaderLocation(_shader, "curve");
+        _curveOrigin = GetShaderLocation(_shader, "curveOrigin");
+        _objCenter = GetShaderLocation(_shader, "objCenter");
+        _objExtents = GetShaderLocation(_shader, "objExtents");
+        _screenSize = GetShaderLocation(_shader, "screenSize");
+        var inputs = Definition.Inputs;
+        _inputLocations = new int[inputs.Count];
+        for (int i = 0; i < inputs.Count; i++) _inputLocations[i] = GetShaderLocation(_shader, inputs[i].Uniform);
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
-        IsLoaded = true;
-        OnLoaded();
         return true;
     }
 
-    /// <summary>Called once the program compiled: look up any extra uniforms here.</summary>
-    protected virtual void OnLoaded() { }
-
-    /// <summary>Per-object uniforms that are not named values (mesh bounds, …); runs after the values are set.</summary>
-    protected virtual void SetObjectExtra(MeshRenderer renderer, Material material) { }
-
-    protected int UniformLocation(string name) => GetShaderLocation(_shader, name);
-
-    protected void SetUniform(int loc, Vector3 v)
-    {
-        if (loc >= 0) SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
-    }
-
-    public void SetLighting(in FrameLighting f)
+    /// <summary>Per camera: light, fog and the bend.</summary>
+    public void SetFrame(in FrameLighting f, in WorldBend bend)
     {
         SetVec3(_camPos, f.CameraPosition);
         SetVec3(_lightDir, f.LightDirection);
@@ -83,30 +87,54 @@ internal abstract class GpuShader : IDisposable
         SetVec3(_skyTop, f.SkyTop);
         SetVec3(_skyHorizon, f.SkyHorizon);
         if (_fogDensity >= 0) SetShaderValue(_shader, _fogDensity, f.FogDensity, ShaderUniformDataType.Float);
+        if (_curve >= 0) SetShaderValue(_shader, _curve, new Vector2(bend.CurveX, bend.CurveZ), ShaderUniformDataType.Vec2);
+        SetVec3(_curveOrigin, bend.Origin);
+        _lastMaterial = null;
+        _lastMesh = null;
     }
 
-    /// <summary>Sets the per-object uniforms before the renderer's mesh is drawn.</summary>
-    public void SetObject(MeshRenderer renderer, Material material)
+    /// <summary>Sets the per-draw uniforms, unless the last draw of this program had the same material and mesh and no values of its own.</summary>
+    public void SetObject(MaterialValues values, Material material, Mesh mesh)
     {
-        if (_tint >= 0) SetShaderValue(_shader, _tint, Tint(renderer, material), ShaderUniformDataType.Vec4);
-        var values = Values;
-        for (int i = 0; i < values.Length; i++)
+        bool hasValues = values.Count > 0;
+        if (!hasValues && !_lastHadValues && ReferenceEquals(material, _lastMaterial) && ReferenceEquals(mesh, _lastMesh)) return;
+        _lastMaterial = material;
+        _lastMesh = mesh;
+        _lastHadValues = hasValues;
+        if (_tint >= 0)
         {
-            int loc = _valueLocations[i];
-            if (loc < 0) continue;
-            SetShaderValue(_shader, loc, Lookup(renderer, material, values[i].Name, values[i].Fallback), ShaderUniformDataType.Vec4);
+            var tint = material.Color.ToVector4() * Lookup(values, material.Values, "_Color", Vector4.One);
+            SetShaderValue(_shader, _tint, tint, ShaderUniformDataType.Vec4);
         }
-        SetObjectExtra(renderer, material);
+        SetInputs(values, material.Values);
+        // dents and decals are laid out over the mesh's own box
+        var b = mesh.Bounds;
+        SetVec3(_objCenter, b.Center);
+        SetVec3(_objExtents, b.Extents);
     }
 
-    /// <summary>The colour multiplied into the vertex colours: material colour × the renderer's "_Color".</summary>
-    protected virtual Vector4 Tint(MeshRenderer renderer, Material material) =>
-        material.Color.ToVector4() * Lookup(renderer, material, "_Color", Vector4.One);
-
-    protected static Vector4 Lookup(MeshRenderer renderer, Material material, string name, Vector4 fallback)
+    /// <summary>For a post pass: the effect's values and the picture's size.</summary>
+    public void SetScreen(MaterialValues values, int width, int height)
     {
-        if (renderer.Values.TryGet(name, out var v)) return v;
-        if (material.Values.TryGetValue(name, out v)) return v;
+        if (_screenSize >= 0) SetShaderValue(_shader, _screenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        SetInputs(values, null);
+    }
+
+    private void SetInputs(MaterialValues values, IReadOnlyDictionary<string, Vector4>? material)
+    {
+        var inputs = Definition.Inputs;
+        for (int i = 0; i < inputs.Count; i++)
+        {
+            int loc = _inputLocations[i];
+            if (loc < 0) continue;
+            SetShaderValue(_shader, loc, Lookup(values, material, inputs[i].Name, inputs[i].Fallback), ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private static Vector4 Lookup(MaterialValues values, IReadOnlyDictionary<string, Vector4>? material, string name, Vector4 fallback)
+    {
+        if (values.TryGet(name, out var v)) return v;
+        if (material is not null && material.TryGetValue(name, out v)) return v;
         if (ShaderGlobals.All.TryGetValue(name, out v)) return v;
         return fallback;
     }
@@ -118,9 +146,10 @@ internal abstract class GpuShader : IDisposable
 
     public void Dispose()
     {
-        if (!IsLoaded) return;
-        IsLoaded = false;
+        if (_shader.Id == 0) return;
         // frees the shader and the material's map array
         UnloadMaterial(_material);
+        _material = default;
+        _shader = default;
     }
 }

@@ -2,7 +2,8 @@ namespace Cog.RaylibBackend;
 
 /// <summary>
 /// GPU copies of the meshes renderers draw, kept per mesh object and refreshed when its version
-/// changes. A copy nobody drew for a while is released, so changing scenes does not leak.
+/// changes. A copy that no renderer holds and nobody drew for a while is released, so changing
+/// scenes does not leak; a culled renderer's mesh stays, so turning around does not upload again.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -34,6 +35,7 @@ internal sealed class MeshCache : IDisposable
     {
         if (!force && now < _nextSweep) return;
         _nextSweep = now + 1.0;
+        if (!force) TouchHeld(now);
         _stale.Clear();
         foreach (var (mesh, gpu) in _entries)
             if (force || now - gpu.LastUsed > IdleSeconds) _stale.Add(mesh);
@@ -43,6 +45,21 @@ internal sealed class MeshCache : IDisposable
             _entries.Remove(mesh);
         }
         _stale.Clear();
+    }
+
+    private void TouchHeld(double now)
+    {
+        var renderers = RenderWorld.AllRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var mesh = renderers[i] switch
+            {
+                MeshRenderer m => m.Mesh,
+                InstancedRenderer m => m.Mesh,
+                _ => null,
+            };
+            if (mesh is not null && _entries.TryGetValue(mesh, out var gpu)) gpu.LastUsed = now;
+        }
     }
 
     public void Dispose()

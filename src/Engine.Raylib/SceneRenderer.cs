@@ -5,9 +5,11 @@ using static Raylib_cs.Raylib;
 namespace Cog.RaylibBackend;
 
 /// <summary>
-/// Draws the 3D world camera by camera. The world is left-handed and raylib right-handed; only the
-/// view is converted (z mirrored in the model-view matrix), and since that mirror turns clockwise
-/// front faces counter-clockwise, front faces are culled instead of back faces during the pass.
+/// Draws the 3D world camera by camera, from each camera's <see cref="DrawList"/>. The world is
+/// left-handed and raylib right-handed; only the view is converted (z mirrored in the model-view
+/// matrix), and since that mirror turns clockwise front faces counter-clockwise, front faces are
+/// culled instead of back faces during the pass. A camera with post effects draws into a render
+/// target that its chain then carries to the screen.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -15,25 +17,36 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly ShaderLibrary _shaders = new();
     private readonly MeshCache _meshes = new();
+    private readonly DrawList _list = new();
+    private readonly PostChain _post = new();
     private Camera[] _cameras = new Camera[4];
-    private float[] _depthKeys = new float[64];
-    private MeshRenderer[] _transparent = new MeshRenderer[64];
+    private Matrix4x4[] _instanceScratch = new Matrix4x4[256];
+    private int _drawCalls, _drawn, _culled;
 
     public int CachedMeshCount => _meshes.Count;
 
-    public void Load() => _shaders.Load();
+    public void Load() => _shaders.Sync();
 
     public void Draw(int width, int height, double now)
     {
+        _shaders.Sync();
+        _drawCalls = _drawn = _culled = 0;
         int count = SortedCameras();
         if (count == 0) ClearBackground(Raylib_cs.Color.Black);
         for (int i = 0; i < count; i++)
         {
             var cam = _cameras[i];
             _cameras[i] = null!;
-            Clear(cam, width, height);
+            bool post = cam.HasPostEffects && _post.Begin(width, height);
+            if (post && cam.Clear is CameraClear.DepthOnly or CameraClear.Nothing) ClearBackground(Raylib_cs.Color.Blank);
+            else Clear(cam, width, height);
             DrawWorld(cam, now);
+            if (post) _post.Finish(cam, _shaders, width, height, blendOver: cam.Clear is CameraClear.DepthOnly or CameraClear.Nothing);
         }
+        _list.Release();
+        RenderStats.DrawCalls = _drawCalls;
+        RenderStats.Drawn = _drawn;
+        RenderStats.Culled = _culled;
         _meshes.Sweep(now);
     }
 
@@ -63,11 +76,7 @@ internal sealed class SceneRenderer : IDisposable
         switch (cam.Clear)
         {
             case CameraClear.Sky:
-                ClearBackground(RlConvert.ToRaylib(RenderSettings.SkyHorizon));
-                int half = height / 2;
-                DrawRectangleGradientV(0, 0, width, half, RlConvert.ToRaylib(RenderSettings.SkyTop), RlConvert.ToRaylib(RenderSettings.SkyHorizon));
-                DrawRectangleGradientV(0, half, width, height - half, RlConvert.ToRaylib(RenderSettings.SkyHorizon), RlConvert.ToRaylib(RenderSettings.SkyBottom));
-                Rlgl.DrawRenderBatchActive();
+                ClearSky(cam, width, height);
                 break;
             case CameraClear.SolidColor:
                 ClearBackground(RlConvert.ToRaylib(cam.Background));
@@ -82,10 +91,46 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A plain clear in the colour below the horizon, then the gradient only over the rows above it:
+    /// from the horizon colour up to the top colour half a screen higher. A camera looking down on
+    /// the ground draws no gradient at all.
+    /// </summary>
+    private static void ClearSky(Camera cam, int width, int height)
+    {
+        ClearBackground(RlConvert.ToRaylib(RenderSettings.SkyBottom));
+        float horizon = HorizonRow(cam, height);
+        if (horizon <= 0f) return;
+        int row = (int)MathF.Ceiling(MathF.Min(horizon, height * 4f));
+        int top = row - height / 2;
+        var skyTop = RlConvert.ToRaylib(RenderSettings.SkyTop);
+        if (top > 0) DrawRectangle(0, 0, width, top, skyTop);
+        DrawRectangleGradientV(0, top, width, row - top, skyTop, RlConvert.ToRaylib(RenderSettings.SkyHorizon));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>The screen row (from the top) where the horizon lies; 0 or less: above the view.</summary>
+    internal static float HorizonRow(Camera cam, int height)
+    {
+        if (cam.Orthographic) return height / 2f;
+        var f = cam.Transform.Forward;
+        var level = new Vector3(f.X, 0f, f.Z);
+        // straight up or down: all sky or all ground
+        if (level.LengthSquared() < 1e-8f) return f.Y > 0f ? height : 0f;
+        var clip = Vector4.Transform(new Vector4(Vector3.Normalize(level), 0f), cam.ViewMatrix * cam.ProjectionMatrix);
+        if (clip.W <= 1e-6f) return f.Y > 0f ? height : 0f;
+        return (1f - clip.Y / clip.W) * 0.5f * height;
+    }
+
     private void DrawWorld(Camera cam, double now)
     {
         var lighting = Lighting(cam);
-        for (int i = 0; i < _shaders.LoadedCount; i++) _shaders.LoadedAt(i).SetLighting(lighting);
+        var bend = WorldBend.FromGlobals(lighting.CameraPosition);
+        var programs = _shaders.Programs;
+        for (int i = 0; i < programs.Count; i++) programs[i].SetFrame(lighting, bend);
+        _list.Build(cam);
+        _drawn += _list.Drawn;
+        _culled += _list.Culled;
 
         var projection = new Camera3D
         {
@@ -106,38 +151,14 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rlgl.SetMatrixModelView(RlConvert.RL(cam.ViewMatrix * MirrorZ));
             Rlgl.SetCullFace(0);
-
-            int mask = cam.CullingMask;
-            var eye = lighting.CameraPosition;
-            var forward = cam.Transform.Forward;
-            var renderers = RenderWorld.MeshRenderers;
-            int transparent = 0;
-            for (int i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                if (!r.Enabled || r.Mesh is null || r.Material is null) continue;
-                // drawn or culled, it still counts as in use, so its GPU copy is kept
-                var gpu = _meshes.Get(r.Mesh, now);
-                if ((mask & (1 << r.GameObject.Layer)) == 0 || gpu.PartCount == 0) continue;
-                if (r.Material.Transparent)
-                {
-                    AddTransparent(r, Vector3.Dot(r.Transform.Position - eye, forward), transparent++);
-                    continue;
-                }
-                DrawRenderer(r, gpu);
-            }
-
-            if (transparent > 0)
+            var opaque = _list.Opaque;
+            for (int i = 0; i < opaque.Length; i++) DrawItem(opaque[i], now);
+            var transparent = _list.Transparent;
+            if (transparent.Length > 0)
             {
                 // far to near, without writing depth, so overlapping glass blends in order
-                Array.Sort(_depthKeys, _transparent, 0, transparent);
                 Rlgl.DisableDepthMask();
-                for (int i = 0; i < transparent; i++)
-                {
-                    var r = _transparent[i];
-                    DrawRenderer(r, _meshes.Get(r.Mesh!, now));
-                    _transparent[i] = null!;
-                }
+                for (int i = 0; i < transparent.Length; i++) DrawItem(transparent[i], now);
                 Rlgl.EnableDepthMask();
             }
         }
@@ -150,26 +171,49 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void AddTransparent(MeshRenderer r, float depth, int index)
+    private void DrawItem(in DrawItem item, double now)
     {
-        if (index == _transparent.Length)
+        var shader = _shaders.Resolve(item.Material);
+        if (shader is null) return;
+        var gpu = _meshes.Get(item.Mesh, now);
+        if (gpu.PartCount == 0) return;
+        if (!item.Instanced)
         {
-            Array.Resize(ref _transparent, index * 2);
-            Array.Resize(ref _depthKeys, index * 2);
+            DrawSingle(shader.Plain!, item, gpu, RlConvert.RL(item.World));
+            return;
         }
-        _transparent[index] = r;
-        _depthKeys[index] = -depth;
+        var matrices = _list.Matrices.Slice(item.InstanceStart, item.InstanceCount);
+        if (shader.Instanced is null)
+        {
+            // no instanced program: the copies go out one by one
+            for (int i = 0; i < matrices.Length; i++) DrawSingle(shader.Plain!, item, gpu, RlConvert.RL(matrices[i]));
+            return;
+        }
+        var program = shader.Instanced;
+        program.SetObject(item.Renderer.Values, item.Material, item.Mesh);
+        if (_instanceScratch.Length < matrices.Length) _instanceScratch = new Matrix4x4[Math.Max(matrices.Length, _instanceScratch.Length * 2)];
+        for (int i = 0; i < matrices.Length; i++) _instanceScratch[i] = RlConvert.RL(matrices[i]);
+        var material = program.GpuMaterial;
+        unsafe
+        {
+            fixed (Matrix4x4* p = _instanceScratch)
+                for (int part = 0; part < gpu.PartCount; part++)
+                {
+                    DrawMeshInstanced(gpu.Part(part), material, p, matrices.Length);
+                    _drawCalls++;
+                }
+        }
     }
 
-    private void DrawRenderer(MeshRenderer r, GpuMesh gpu)
+    private void DrawSingle(GpuShader program, in DrawItem item, GpuMesh gpu, in Matrix4x4 world)
     {
-        var material = r.Material!;
-        var shader = _shaders.Resolve(material.Shader);
-        if (shader is null) return;
-        shader.SetObject(r, material);
-        var world = RlConvert.RL(r.Transform.LocalToWorldMatrix);
-        var gpuMaterial = shader.GpuMaterial;
-        for (int p = 0; p < gpu.PartCount; p++) DrawMesh(gpu.Part(p), gpuMaterial, world);
+        program.SetObject(item.Renderer.Values, item.Material, item.Mesh);
+        var material = program.GpuMaterial;
+        for (int part = 0; part < gpu.PartCount; part++)
+        {
+            DrawMesh(gpu.Part(part), material, world);
+            _drawCalls++;
+        }
     }
 
     private static FrameLighting Lighting(Camera cam)
@@ -198,6 +242,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _list.Release();
+        _post.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();
     }

@@ -1,41 +1,107 @@
 namespace Cog.RaylibBackend;
 
-/// <summary>GLSL shared by the built-in shaders.</summary>
+/// <summary>
+/// The preludes every registered shader is compiled after (see <see cref="ShaderDefinition"/> for
+/// what each declares). raylib fills in the attribute and matrix names itself; for instanced draws
+/// it feeds each copy's matrix to attribute location 12 and leaves matModel unset.
+/// </summary>
 internal static class ShaderSources
 {
-    /// <summary>World-space normal, vertex colour and world position (for fog).</summary>
+    public const string Version = "#version 330\n";
+    public const string InstancedDefine = "#define INSTANCED 1\n";
+
     public const string WorldVertex = """
-        #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef INSTANCED
+        layout(location = 12) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
         uniform mat4 matView;
         uniform mat4 matProjection;
-        uniform mat4 matNormal;
+        uniform vec2 curve;
+        uniform vec3 curveOrigin;
+        uniform vec3 objCenter;
+        uniform vec3 objExtents;
         out vec3 vN;
         out vec4 vC;
+        out vec2 vUv;
         out vec3 vWorld;
-        void main() {
-            vec4 w = matModel * vec4(vertexPosition, 1.0);
-            vN = normalize(mat3(matNormal) * vertexNormal);
+
+        // the world bend: everything drops with the square of its distance from the bend's origin
+        vec3 bendWorld(vec3 w) {
+            vec2 d = w.xz - curveOrigin.xz;
+            w.y -= curve.x * d.x * d.x + curve.y * d.y * d.y;
+            return w;
+        }
+
+        void emitVertex(vec3 p, vec3 n) {
+        #ifdef INSTANCED
+            // copies are placed by rotation and uniform scale, where the matrix itself turns normals right
+            mat4 model = instanceTransform;
+            vN = normalize(mat3(instanceTransform) * n);
+        #else
+            mat4 model = matModel;
+            vN = normalize(mat3(matNormal) * n);
+        #endif
+            vec4 w = model * vec4(p, 1.0);
             vC = vertexColor;
+            vUv = vertexTexCoord;
             vWorld = w.xyz;
-            gl_Position = matProjection * matView * w;
+            gl_Position = matProjection * matView * vec4(bendWorld(w.xyz), 1.0);
+        }
+        """;
+
+    public const string DefaultVertexMain = """
+        void main() {
+            emitVertex(vertexPosition, vertexNormal);
         }
         """;
 
     /// <summary>
-    /// Exponential-squared fog; paste into a fragment shader that has vWorld. The distance is taken
-    /// per fragment: interpolated from the vertices it is badly wrong across big ground triangles.
+    /// Exponential-squared fog by the distance taken per fragment: interpolated from the vertices it
+    /// is badly wrong across big ground triangles.
     /// </summary>
-    public const string FogFunction = """
+    public const string WorldFragment = """
+        in vec3 vN;
+        in vec4 vC;
+        in vec2 vUv;
+        in vec3 vWorld;
+        uniform vec4 colDiffuse;
+        uniform vec4 tint;
         uniform vec3 camPos;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform vec3 objCenter;
+        uniform vec3 objExtents;
+        out vec4 finalColor;
+
         vec3 applyFog(vec3 rgb) {
             float k = length(vWorld - camPos) * fogDensity;
             return mix(rgb, fogColor, clamp(1.0 - exp(-k * k), 0.0, 1.0));
         }
         """;
+
+    public const string ScreenFragment = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 screenSize;
+        out vec4 finalColor;
+        """;
+
+    public static string Vertex(ShaderDefinition d, bool instanced) =>
+        Version + (instanced ? InstancedDefine : "") + WorldVertex + "\n" + (d.Vertex ?? DefaultVertexMain) + "\n";
+
+    public static string Fragment(ShaderDefinition d) =>
+        Version + (d.Kind == ShaderKind.Screen ? ScreenFragment : WorldFragment) + "\n" + d.Fragment + "\n";
 }

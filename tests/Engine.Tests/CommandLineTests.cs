@@ -76,4 +76,42 @@ public class CommandLineTests
         s.Step();
         Assert.False(Input.GetKey(Key.Escape));
     }
+
+    [Theory]
+    [InlineData("{\"t\":0.1,\"tap\":\"Seen\"}", null)]
+    [InlineData("{\"t\":0.1,\"tap\":\"Cut\"}", "'Cut' is not wholly inside the 1080 x 1920 window")]
+    [InlineData("{\"t\":0.1,\"drag\":[\"Seen\",\"Cut\"]}", "'Cut' is not wholly inside")]
+    [InlineData("{\"t\":0.1,\"tap\":\"Behind\"}", "'Behind' is not wholly inside")]
+    public void ATargetTheWindowCutsOffStopsTheRun(string entry, string? error)
+    {
+        using var s = new HeadlessSession();
+        if (error is not null) s.Log.ExpectError(System.Text.RegularExpressions.Regex.Escape(error));
+        s.BootScene(_ =>
+        {
+            var cam = new GameObject("Main Camera").AddComponent<Camera>();
+            cam.IsMain = true;
+            cam.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
+            // in view; half past the right edge (its centre still on screen); reaching behind the camera
+            Box("Seen", new System.Numerics.Vector3(0f, 0f, 0f), 1f);
+            Box("Cut", new System.Numerics.Vector3(3.3f, 0f, 0f), 1f);
+            Box("Behind", new System.Numerics.Vector3(0f, 0f, -9f), 4f);
+        });
+        s.Host.Play(InputTimeline.Parse("[" + entry + "]"));
+        s.Step(20);
+        if (error is null)
+        {
+            Assert.Equal(0, s.Host.ExitCode);
+            return;
+        }
+        Assert.Equal(2, s.Host.ExitCode);
+        Assert.Single(s.Log.Errors);
+        Assert.Contains(error, s.Log.Errors[0]);
+    }
+
+    private static void Box(string name, System.Numerics.Vector3 at, float size)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(size);
+    }
 }

@@ -143,9 +143,12 @@ public class TimeAndRoutineTests
         using var s = new HeadlessSession(fps: 60);
         s.BootScene(_ => r = new GameObject("R").AddComponent<Runner>());
         s.Step();
-        // a whole day in: single-precision totals would step in units of 8 ms here
-        Time.ScaledSeconds += 86400.0;
-        Time.Unscaled += 86400.0;
+        // a whole day in, played in one-second frames: single-precision totals would step in units of 8 ms here
+        s.Backend.FrameSeconds = 1f;
+        Time.MaximumDeltaTime = 1f;
+        s.StepSeconds(86400f);
+        s.Backend.FrameSeconds = 1f / 60f;
+        Assert.True(Time.UnscaledSeconds >= 86400f);
         r!.StartRoutine(OneSecond(r.log));
         int frames = 0;
         while (r.log.Count == 0 && frames < 200) { s.Step(); frames++; }

@@ -6,6 +6,7 @@ using Gearfuse.Content.Scenes;
 using Gearfuse.Economy;
 using Gearfuse.Framework;
 using Gearfuse.Merge;
+using Utility.Layers;
 
 namespace Gearfuse.Content.Board;
 
@@ -23,10 +24,13 @@ public static class MergeBoard
     public const float TileTop = 0.16f;
 
     /// <summary>Touch rays hit only this layer: cells, the recycler, the board's floor and the car.</summary>
-    public const int Layer = 9;
+    public const int Layer = GameLayers.MergeBoard;
 
     /// <summary>Where the board's centre sits, in front of the stand (the camera looks along +z).</summary>
     public static Vector3 Centre => new(-0.55f, 0f, -6.1f);
+
+    /// <summary>The recycler's centre, on the board's right beside the middle rows.</summary>
+    public static Vector3 RecyclerCentre => Centre + new Vector3(Columns / 2f * PitchX + 0.95f, 0f, -0.5f * PitchZ);
 
     /// <summary>Prices of the locked last row, left to right.</summary>
     public static IReadOnlyList<float> LockPrices { get; } = new[] { 500f, 2500f, 10000f, 50000f };
@@ -45,7 +49,7 @@ public static class MergeBoard
         board.mergeCam = Globals.MergeCam ?? Camera.Main;
         board.saver = save;
         board.offset = 0.45f;
-        board.layerMask = 1 << Layer;
+        board.layerMask = Layer.Mask();
         board.upgrades = new List<Upgrade> { Plans(UpgradeType.Engine), Plans(UpgradeType.Wheels), Plans(UpgradeType.Body) };
 
         float width = Columns * PitchX, depth = Rows * PitchZ;
@@ -92,7 +96,7 @@ public static class MergeBoard
 
         var hintGo = new GameObject("Hint", root.Transform);
         var hint = hintGo.AddComponent<Hint>();
-        hintGo.AddComponent<HintDots>().hint = hint;
+        hintGo.AddComponent<HintArc>().hint = hint;
         board.hint = hint;
 
         var recycler = BuildRecycler(root.Transform, board, buy);
@@ -188,8 +192,7 @@ public static class MergeBoard
     {
         var go = new GameObject("Recycler", root);
         go.Layer = Layer;
-        float x = (Columns / 2f) * PitchX + 0.95f;
-        go.Transform.LocalPosition = new Vector3(x, TileTop, -0.5f * PitchZ);
+        go.Transform.LocalPosition = RecyclerCentre - Centre + new Vector3(0f, TileTop, 0f);
         var b = new MeshBuilder();
         var green = Color.FromHex(0x2FA86A);
         b.Box(new Vector3(0f, -TileTop + 0.08f, 0f), new Vector3(1.3f, 0.16f, 2.5f), MeshBuilder.Darken(green, 0.7f), green);

@@ -37,12 +37,20 @@ public static class CarModels
     public const string CarShader = "Quandrel/Car";
     public const int Outfits = 9;
 
+    // the models of each tier are built once and never change: every run shares them
+    [ProcessWide("built models, never changed")]
     private static readonly PartNode?[] BodyNodes = new PartNode?[MaxTier + 1];
+    [ProcessWide("built models, never changed")]
     private static readonly BodyInfo?[] BodyInfos = new BodyInfo?[MaxTier + 1];
+    [ProcessWide("built models, never changed")]
     private static readonly PartNode?[] EngineNodes = new PartNode?[MaxTier + 1];
+    [ProcessWide("built models, never changed")]
     private static readonly EngineInfo?[] EngineInfos = new EngineInfo?[MaxTier + 1];
+    [ProcessWide("built models, never changed")]
     private static readonly PartNode?[] WheelNodes = new PartNode?[MaxTier + 1];
+    [ProcessWide("built models, never changed")]
     private static readonly PartNode?[] Cards = new PartNode?[MaxTier + 1];
+    [ProcessWide("built models, never changed")]
     private static readonly PartNode?[] Drivers = new PartNode?[Outfits];
 
     /// <summary>Where the hands go, relative to the "Seat" anchor.</summary>

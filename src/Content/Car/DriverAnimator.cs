@@ -14,6 +14,7 @@ public sealed class DriverAnimator : Behaviour
     public const float SwitchTime = 0.5f;
     public const float StretchTime = 1.6f;
 
+    [ProcessWide("a fixed table, never written")]
     private static readonly string[] JointNames =
     {
         "Hips", "Spine", "Head", "Arm L", "Arm R", "Forearm L", "Forearm R", "Leg L", "Leg R", "Shin L", "Shin R",

@@ -21,6 +21,7 @@ public static class TutorialPanels
 
     private sealed record Instruction(string Text, Target Kind, string? Name, string? DragTo = null, bool Sinks = false);
 
+    [ProcessWide("a fixed table, never written")]
     private static readonly Instruction[] Steps =
     {
         new("Buy your first part!", Target.Button, "Buy", Sinks: true),
@@ -33,12 +34,17 @@ public static class TutorialPanels
         new("", Target.None, null), // the first chapter is passed: free play, nothing to point at
     };
 
-    public static TutorialScreen Build(Transform ui)
+    /// <param name="banners">collects the instruction bars, for a layout that places them</param>
+    public static TutorialScreen Build(Transform ui, List<RectTransform>? banners = null)
     {
         var root = Ui.Element("Tutorial", ui).Stretch();
         root.GameObject.SetActive(false);
         var container = Ui.Element("Steps", root).Stretch();
-        for (int i = 0; i < Steps.Length; i++) BuildStep(container, i, Steps[i]);
+        for (int i = 0; i < Steps.Length; i++)
+        {
+            var banner = BuildStep(container, i, Steps[i]);
+            if (banner is not null) banners?.Add(banner);
+        }
         var hand = UiKit.Image(root, "Hand", "hand", Color.White, UiKit.Center, Vector2.Zero, new Vector2(150f, 150f));
         hand.Rect().Pivot = new Vector2(0.5f, 1f);
         hand.RaycastTarget = false;
@@ -49,27 +55,31 @@ public static class TutorialPanels
         return screen;
     }
 
-    private static void BuildStep(RectTransform container, int index, Instruction step)
+    private static RectTransform? BuildStep(RectTransform container, int index, Instruction step)
     {
         var panel = Ui.Element($"Step {index}", container).Stretch();
         panel.GameObject.AddComponent<TutorialStep>();
+        RectTransform? bar = null;
         if (step.Text.Length > 0)
         {
-            var banner = UiKit.Image(panel, "Banner", "pill", new Color(0.1f, 0.13f, 0.24f, 0.82f), UiKit.Top, new Vector2(0f, -330f), new Vector2(900f, 120f));
-            UiKit.Text(banner.Transform, "Text", step.Text, 50f, Color.White, UiKit.Center, Vector2.Zero, new Vector2(860f, 100f));
+            // tall enough for two lines; a longer instruction shrinks rather than spill over the edge
+            var banner = UiKit.Image(panel, "Banner", "pill", new Color(0.1f, 0.13f, 0.24f, 0.88f), UiKit.Top, new Vector2(0f, -375f), new Vector2(920f, 130f));
+            var text = UiKit.Text(banner.Transform, "Text", step.Text, 48f, Color.White, UiKit.Center, Vector2.Zero, new Vector2(860f, 116f));
+            text.BestFit = true;
+            text.MinSize = 30f;
+            bar = banner.Rect();
         }
         if (step.Sinks && step.Name is not null) Openings(panel, step);
+        // free play points at nothing: without an anchor the hand hides instead of flying off across the board
+        if (step.Kind == Target.None) return bar;
         // the last child is where the hand points
         var anchor = Ui.Element("Hand Anchor", panel).Place(UiKit.Center, new Vector2(0f, -2000f), new Vector2(10f, 10f));
-        switch (step.Kind)
-        {
-            case Target.Button:
-            case Target.World:
-                var follow = anchor.GameObject.AddComponent<FollowByName>();
-                follow.target = step.Name;
-                follow.dragTo = step.DragTo;
-                break;
-        }
+        var follow = anchor.GameObject.AddComponent<FollowByName>();
+        follow.target = step.Name;
+        follow.dragTo = step.DragTo;
+        // on a button the fingertip rests right of its words, so the caption and the price ("FREE") stay readable
+        if (step.Kind == Target.Button) follow.offset = new Vector2(150f, -30f);
+        return bar;
     }
 
     /// <summary>Four sinks around the target's rectangle: touches anywhere else are swallowed.</summary>
@@ -91,6 +101,9 @@ public static class TutorialPanels
     {
         public string? target;
         public string? dragTo;
+
+        /// <summary>Where the fingertip rests from the target's centre, reference units.</summary>
+        public Vector2 offset;
         private Transform? _a, _b;
 
         protected override void LateUpdate()
@@ -111,6 +124,7 @@ public static class TutorialPanels
                 float bob = MathF.Sin(Time.TimeSinceSceneLoad * 6f);
                 p += new Vector2(0f, -20f * bob * bob * TouchProvider.scaleFactor);
             }
+            p += offset * TouchProvider.scaleFactor;
             Transform.Position = new Vector3(p.X, p.Y, 0f);
         }
     }

@@ -18,6 +18,13 @@ public static class PartCatalog
     private static GameObject? _holder;
     private static readonly Dictionary<UpgradeType, Upgrade> Configs = new();
 
+    static PartCatalog() => RunState.Register(typeof(PartCatalog), () =>
+    {
+        _owner = null;
+        _holder = null;
+        Configs.Clear();
+    });
+
     public const float EngineBasePrice = 100f;
 
     public static Upgrade Get(UpgradeType type)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cog;
 using Gearfuse.Content.Interface;
 using Gearfuse.Framework;
+using Gearfuse.Interface;
 
 namespace Gearfuse.Content.Scenes;
 
@@ -14,7 +15,6 @@ public static class MergeScene
         SceneKit.ApplyLook(look);
         var cam = SceneKit.AddCamera(new Vector3(0, 13f, -14.5f), new Vector3(0, 0.8f, -4.9f), fov: 46f);
         SceneKit.AddSun();
-        SceneKit.AddGround(look);
 
         var props = new MeshBuilder();
         // the car's stand: a round plinth with a rim
@@ -45,11 +45,30 @@ public static class MergeScene
 
         var canvas = UiKit.Root();
         globals.ui = canvas.Transform;
-        EconomyPanel.Build(canvas.Transform, stand.Transform);
-        FeatureButtons.Build(canvas.Transform);
-        TutorialPanels.Build(canvas.Transform);
-        SettingsPanel.Build(canvas.Transform);
-        SettingsPanel.Banner(canvas.Transform);
+        // the panels anchor to the safe area; the instructions and dimming guards cover the whole window
+        var safe = Ui.Element("Safe Area", canvas.Transform).Stretch();
+        var economy = EconomyPanel.Build(safe, stand.Transform);
+        Places.StageBoard.Build(safe, economy.Save);
+        var (race, garage) = FeatureButtons.Build(safe);
+        var layout = new GameObject("Merge Layout").AddComponent<MergeLayout>();
+        TutorialPanels.Build(canvas.Transform, layout.banners);
+        // the gear and the notices lie over the instructions' touch sinks: settings open at any step
+        var over = Ui.Element("Safe Area Over", canvas.Transform).Stretch();
+        SettingsPanel.Build(canvas.Transform, gearParent: over);
+        var notifier = SettingsPanel.Banner(over, MergeLayout.PortraitNoticeY);
+        layout.cam = cam;
+        layout.canvas = canvas.RectTransform;
+        layout.safe = safe;
+        layout.over = over;
+        layout.chips = economy.TierChips;
+        layout.settings = over.Find("Settings") as RectTransform;
+        layout.race = race.Rect();
+        layout.garage = garage.Rect();
+        layout.notifier = notifier.Rect();
+        layout.buy = economy.Buy.Rect();
+        layout.income = economy.IncomeButton.Rect();
+        layout.incomeLabel = economy.IncomeLabel;
+        layout.stage = safe.Find("Stage") as RectTransform;
         UiKit.FadeLayer();
     }
 

@@ -16,6 +16,7 @@ public static class PartsScene
 {
     public const string Name = "Parts";
 
+    [ProcessWide("a fixed table, never written")]
     private static readonly Color[] Paints =
     {
         Color.FromHex(0xE8413C), Color.FromHex(0xFF8A2A), Color.FromHex(0x2F9BFF), Color.FromHex(0x38C172),

@@ -18,15 +18,23 @@ public enum LogLevel
 public static class Log
 {
     private static readonly object Gate = new();
+    // the log serves the process, not one run: each host opens its own file and closes it on quit,
+    // and a listener (a test's capture) hears every run it spans
+    [ProcessWide("each host opens and closes its own file")]
     private static FileStream? _file;
+    [ProcessWide("each host opens and closes its own file")]
     private static string? _filePath;
     // a log file that stops taking lines (full disk, removed medium) is said once, then retried now and then
+    [ProcessWide("belongs to the file open now")]
     private static long _fileRetryAt;
+    [ProcessWide("belongs to the file open now")]
     private static bool _fileFailing;
     private static readonly UTF8Encoding Utf8 = new(false);
+    [ProcessWide("listeners come and go on their own")]
     private static readonly List<Action<LogLevel, string>> Listeners = new();
 
     /// <summary>Whether lines are echoed to the console. Tests switch this off to keep output readable.</summary>
+    [ProcessWide("how the process wants its output")]
     public static bool Console { get; set; } = true;
 
     public static void Info(string message) => Write(LogLevel.Info, message);

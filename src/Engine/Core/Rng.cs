@@ -9,6 +9,8 @@ public static class Rng
     private const int Steps = 1 << 24;
     private static System.Random _random = new();
 
+    static Rng() => RunState.Register(typeof(Rng), () => _random = new System.Random());
+
     public static void InitState(int seed) => _random = new System.Random(seed);
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>

@@ -6,7 +6,11 @@ namespace Cog;
 /// </summary>
 public static class WallClock
 {
-    public static Func<DateTimeOffset> Source { get; set; } = () => DateTimeOffset.UtcNow;
+    public static Func<DateTimeOffset> Source { get; set; } = SystemClock;
+
+    private static DateTimeOffset SystemClock() => DateTimeOffset.UtcNow;
+
+    static WallClock() => RunState.Register(typeof(WallClock), () => Source = SystemClock);
 
     public static DateTimeOffset Now => Source();
 

@@ -31,6 +31,18 @@ public static class Application
     /// <summary>The seed the shared random generator started from.</summary>
     public static int Seed { get; internal set; }
 
+    static Application() => RunState.Register(typeof(Application), () =>
+    {
+        Host = null;
+        IsFocused = true;
+        IsPaused = false;
+        IsQuitting = false;
+        DataPath = "";
+        TargetFrameRate = 60;
+        DeveloperKeys = false;
+        Seed = 0;
+    });
+
     /// <summary>Asks the host to quit through the normal path (focus lost, quit callbacks, save) after this frame.</summary>
     public static void Quit() => Host?.RequestQuit();
 }
@@ -39,4 +51,6 @@ public static class Application
 public static class QualitySettings
 {
     public static ShadowQuality Shadows { get; set; } = ShadowQuality.All;
+
+    static QualitySettings() => RunState.Register(typeof(QualitySettings), () => Shadows = ShadowQuality.All);
 }

@@ -52,14 +52,10 @@ public sealed class GameHost : IDisposable
         {
             throw new DataFolderException($"the log {logFile} cannot be opened: {DataFolder.Reason(e)} (choose another folder with --data-dir)");
         }
+        // the run starts here, so what follows is set on the statics of this run, not wiped after
+        Runtime = new Runtime();
         Application.DataPath = Options.DataDir;
         Application.DeveloperKeys = Options.DeveloperKeys;
-        Application.IsFocused = true;
-        Application.IsPaused = false;
-        Application.IsQuitting = false;
-        Application.TargetFrameRate = 60;
-        Screen.SleepTimeout = -2;
-        QualitySettings.Shadows = ShadowQuality.All;
         PlayerPrefs.Store = new PrefsStore(Options.DataDir);
         int seed = Options.Seed ?? Environment.TickCount;
         Application.Seed = seed;
@@ -68,9 +64,6 @@ public sealed class GameHost : IDisposable
 
         _backend.Open(Options);
         SystemInfo.ReportedGraphicsMemory = _backend.VideoMemoryMb;
-        RenderWorld.Reset();
-        Input.Reset();
-        Runtime = new Runtime();
         Application.Host = this;
         IsRunning = true;
         // the host's thread is the game thread: work awaited on it (between frames too) continues there
@@ -110,7 +103,9 @@ public sealed class GameHost : IDisposable
             return true;
         }
 
-        _timeline?.Feed(Time.UnscaledSeconds + MathF.Min(dt, Time.MaximumDeltaTime));
+        // the game clock this frame reaches: a long stall (start-up under load) advances it by the cap only
+        float reaches = Time.UnscaledSeconds + MathF.Min(dt, Time.MaximumDeltaTime);
+        _timeline?.Feed(reaches);
         if (_timeline?.Error is string timelineError)
         {
             // a script that names something missing cannot go on meaningfully
@@ -122,7 +117,7 @@ public sealed class GameHost : IDisposable
         Input.BeginFrame();
 
         _shot = null;
-        if (!_screenshotTaken && Options.ScreenshotFile is not null && Time.UnscaledSeconds + dt >= Options.ScreenshotAt)
+        if (!_screenshotTaken && Options.ScreenshotFile is not null && reaches >= Options.ScreenshotAt)
         {
             _shot = Options.ScreenshotFile;
             _screenshotTaken = true;
@@ -271,6 +266,8 @@ public sealed class GameHost : IDisposable
             Application.Host = null;
             Log.CloseFile();
         }
+        // a boot that failed half way leaves no runtime behind as the current one
+        else if (Runtime is { IsShutDown: false }) Runtime.Shutdown();
         _backend.Dispose();
     }
 }

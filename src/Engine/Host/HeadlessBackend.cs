@@ -3,19 +3,20 @@ namespace Cog;
 /// <summary>No window: fixed frame time, no drawing. Tests, benchmarks and scripted runs use it.</summary>
 public sealed class HeadlessBackend : IBackend
 {
-    private float _delta = 1f / 60f;
-
-    public HeadlessBackend(int fps = 60) => _delta = 1f / fps;
+    public HeadlessBackend(int fps = 60) => FrameSeconds = 1f / fps;
 
     public string Name => "headless";
 
+    /// <summary>How long each frame lasts; a test may lengthen it for a while to play hours in a few frames.</summary>
+    public float FrameSeconds { get; set; }
+
     public void Open(HostOptions options)
     {
-        _delta = 1f / options.Fps;
+        FrameSeconds = 1f / options.Fps;
         Screen.SetSize((int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight);
     }
 
-    public float NextFrameDelta() => _delta;
+    public float NextFrameDelta() => FrameSeconds;
     public void Poll() { }
     public bool CloseRequested => false;
 

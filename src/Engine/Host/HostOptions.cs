@@ -44,7 +44,7 @@ public sealed class HostOptions
           --input FILE               play a scripted input timeline (JSON)
           --scene NAME               start in a developer scene instead of the start-up scene
           --dev-keys                 developer keys on the merge screen (currencies, tier steps)
-          --bench NAME               run a benchmark and print its figures (loop, ui, tween, physics, car, merge)
+          --bench NAME               run a benchmark and print its figures (loop, ui, tween, physics, car, merge, render)
           --video-memory MB          video memory to assume when the driver does not say (default 4096)
           --size WxH                 window size in pixels (default 540x960)
           --help                     show this text

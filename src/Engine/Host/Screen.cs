@@ -17,6 +17,13 @@ public static class Screen
     /// <summary>Whether the screen may dim: <see cref="NeverSleep"/> keeps it awake for the whole run.</summary>
     public static int SleepTimeout { get; set; } = -2;
 
+    static Screen() => RunState.Register(typeof(Screen), () =>
+    {
+        Width = 1080;
+        Height = 1920;
+        SleepTimeout = -2;
+    });
+
     /// <summary>Reference pixels (origin bottom-left) to screen pixels (origin bottom-left).</summary>
     public static Vector2 FromReference(Vector2 reference) =>
         new(reference.X * Width / ReferenceWidth, reference.Y * Height / ReferenceHeight);

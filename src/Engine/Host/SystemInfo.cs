@@ -35,6 +35,12 @@ public static class SystemInfo
     /// <summary>The video memory setting used when the driver reports nothing (MB).</summary>
     public static int ConfiguredGraphicsMemory { get; internal set; } = DefaultVideoMemoryMb;
 
+    static SystemInfo() => RunState.Register(typeof(SystemInfo), () =>
+    {
+        ReportedGraphicsMemory = null;
+        ConfiguredGraphicsMemory = DefaultVideoMemoryMb;
+    });
+
     /// <summary>Video memory in megabytes: the driver's figure, else the setting.</summary>
     public static int GraphicsMemorySize => ReportedGraphicsMemory ?? ConfiguredGraphicsMemory;
 

@@ -20,6 +20,8 @@ public static class Input
     private static readonly List<InputEvent> FrameEvents = new();
     private static readonly object Gate = new();
 
+    static Input() => RunState.Register(typeof(Input), Reset);
+
     /// <summary>Pointer position in screen pixels, origin at the bottom-left.</summary>
     public static Vector2 MousePosition { get; private set; }
 
@@ -100,7 +102,7 @@ public static class Input
         MouseDelta = MousePosition - before;
     }
 
-    internal static void Reset()
+    private static void Reset()
     {
         Array.Clear(ButtonHeld);
         Array.Clear(KeyHeld);

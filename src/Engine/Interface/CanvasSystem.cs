@@ -15,6 +15,8 @@ public static class CanvasSystem
     private static readonly List<Graphic> Drawn = new();
     private static readonly List<Canvas> Sorted = new();
 
+    static CanvasSystem() => RunState.Register(typeof(CanvasSystem), Reset);
+
     /// <summary>This frame's graphics in drawing order, with their screen corners and group alpha.</summary>
     public static ListView<Graphic> DrawList => new(Drawn);
 
@@ -75,9 +77,8 @@ public static class CanvasSystem
         for (int i = 0; i < children.Count; i++) Visit(children[i], alpha);
     }
 
-    internal static void Reset()
+    private static void Reset()
     {
-        ScreenShake.Reset();
         Canvases.Clear();
         WorldTexts.Clear();
         Drawn.Clear();

@@ -17,7 +17,10 @@ public static class Time
     private static float _timeScale = 1f;
     private static float _fixedDelta = 0.02f;
     private static float _maximumDelta = 0.333f;
+    [ProcessWide("the process's own clock: seconds since it started, whatever runs came before")]
     private static readonly System.Diagnostics.Stopwatch Clock = System.Diagnostics.Stopwatch.StartNew();
+
+    static Time() => RunState.Register(typeof(Time), Reset);
 
     /// <summary>Seconds the current frame advanced the game (scaled, and capped by <see cref="MaximumDeltaTime"/>).</summary>
     public static float DeltaTime => InFixedStep ? _fixedDelta : Delta;
@@ -60,7 +63,7 @@ public static class Time
     /// <summary>Wall-clock seconds since the process started.</summary>
     public static float RealtimeSinceStartup => (float)Clock.Elapsed.TotalSeconds;
 
-    internal static void Reset()
+    private static void Reset()
     {
         Delta = UnscaledDelta = 0f;
         ScaledSeconds = Unscaled = FixedSeconds = SceneLoadAt = 0.0;

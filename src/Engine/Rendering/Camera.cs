@@ -4,7 +4,10 @@ namespace Cog;
 
 public enum CameraClear
 {
+    /// <summary>The sky gradient above the horizon, a plain clear in its horizon colour below it.</summary>
     Sky = 0,
+
+    /// <summary>A plain clear in <see cref="Camera.Background"/>: for views the ground covers.</summary>
     SolidColor = 1,
     DepthOnly = 2,
     Nothing = 3,
@@ -32,6 +35,22 @@ public sealed class Camera : Behaviour
 
     /// <summary>Marks the scene's main camera.</summary>
     public bool IsMain { get; set; }
+
+    /// <summary>
+    /// Full-screen passes run in order over what this camera drew (render targets have no
+    /// multisampling, so edges are not smoothed while a chain is on).
+    /// </summary>
+    public List<PostEffect> PostEffects { get; private set; } = new();
+
+    /// <summary>Whether any effect of the chain is switched on.</summary>
+    public bool HasPostEffects
+    {
+        get
+        {
+            foreach (var e in PostEffects) if (e.Enabled) return true;
+            return false;
+        }
+    }
 
     /// <summary>The main camera: the enabled camera marked main, else the first enabled one.</summary>
     public static Camera? Main

@@ -11,16 +11,47 @@ public sealed class Material
     public const string Lit = "Lit";
     public const string Unlit = "Unlit";
 
+    [ProcessWide("ids stay unique for the whole process: what outlives a run keeps its id")]
+    private static int _nextId;
     private readonly Dictionary<string, Vector4> _values = new(StringComparer.Ordinal);
+    private string _shader = Lit;
+    private int _slot = -1, _slotVersion = -1;
 
     public Material(string shader = Lit, Color? color = null)
     {
         Shader = shader;
         Color = color ?? Color.White;
+        Id = Interlocked.Increment(ref _nextId);
     }
 
-    public string Shader { get; set; }
+    public string Shader
+    {
+        get => _shader;
+        set
+        {
+            _shader = value ?? Lit;
+            _slot = -1;
+        }
+    }
+
     public Color Color { get; set; }
+
+    /// <summary>A number unique to this material, for ordering draws.</summary>
+    internal int Id { get; }
+
+    /// <summary>The registry slot of the shader, looked up once per registry change.</summary>
+    internal int ShaderSlot
+    {
+        get
+        {
+            if (_slot < 0 || _slotVersion != ShaderRegistry.Version)
+            {
+                _slot = ShaderRegistry.SlotOf(_shader);
+                _slotVersion = ShaderRegistry.Version;
+            }
+            return _slot;
+        }
+    }
 
     /// <summary>Draw with alpha blending (after opaque meshes).</summary>
     public bool Transparent { get; set; }
@@ -61,9 +92,10 @@ public static class ShaderGlobals
 {
     private static readonly Dictionary<string, Vector4> Values = new(StringComparer.Ordinal);
 
+    static ShaderGlobals() => RunState.Register(typeof(ShaderGlobals), Values.Clear);
+
     public static IReadOnlyDictionary<string, Vector4> All => Values;
     public static void SetFloat(string name, float v) => Values[name] = new Vector4(v, 0, 0, 0);
     public static void SetVector(string name, Vector4 v) => Values[name] = v;
     public static float GetFloat(string name, float fallback = 0f) => Values.TryGetValue(name, out var v) ? v.X : fallback;
-    internal static void Reset() => Values.Clear();
 }

@@ -15,9 +15,19 @@ public sealed class Mesh
     private Vector2[] _uv = Array.Empty<Vector2>();
     private int[] _triangles = Array.Empty<int>();
 
-    public Mesh(string name = "Mesh") => Name = name;
+    [ProcessWide("ids stay unique for the whole process: meshes kept across runs keep theirs")]
+    private static int _nextId;
+
+    public Mesh(string name = "Mesh")
+    {
+        Name = name;
+        Id = Interlocked.Increment(ref _nextId);
+    }
 
     public string Name { get; set; }
+
+    /// <summary>A number unique to this mesh, for ordering draws.</summary>
+    internal int Id { get; }
     public int Version { get; private set; }
     public Bounds Bounds { get; private set; }
 
@@ -112,4 +122,23 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
     public Bounds Encapsulate(Vector3 p) => FromMinMax(Vector3.Min(Min, p), Vector3.Max(Max, p));
+
+    public Bounds Encapsulate(Bounds b) => FromMinMax(Vector3.Min(Min, b.Min), Vector3.Max(Max, b.Max));
+
+    public Bounds Expand(float amount) => new(Center, Size + new Vector3(amount * 2f));
+
+    public bool Intersects(Bounds b) =>
+        Min.X <= b.Max.X && Max.X >= b.Min.X && Min.Y <= b.Max.Y && Max.Y >= b.Min.Y && Min.Z <= b.Max.Z && Max.Z >= b.Min.Z;
+
+    /// <summary>The axis-aligned box around this box carried through a matrix (row vectors, as System.Numerics).</summary>
+    public Bounds Transformed(in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(Center, m);
+        var e = Extents;
+        // each world extent is the sum of the box's half sizes along the matrix's absolute axes
+        var x = new Vector3(MathF.Abs(m.M11), MathF.Abs(m.M12), MathF.Abs(m.M13)) * e.X;
+        var y = new Vector3(MathF.Abs(m.M21), MathF.Abs(m.M22), MathF.Abs(m.M23)) * e.Y;
+        var z = new Vector3(MathF.Abs(m.M31), MathF.Abs(m.M32), MathF.Abs(m.M33)) * e.Z;
+        return new Bounds(c, (x + y + z) * 2f);
+    }
 }

@@ -8,6 +8,8 @@ public static class RenderLoad
 {
     private static int _passes;
 
+    static RenderLoad() => RunState.Register(typeof(RenderLoad), () => _passes = 0);
+
     public static int ExtraPasses
     {
         get => _passes;

@@ -3,7 +3,7 @@ namespace Cog;
 /// <summary>What there is to draw right now; the backend walks these lists each frame.</summary>
 public static class RenderWorld
 {
-    internal static readonly List<MeshRenderer> Renderers = new();
+    internal static readonly List<Renderer> Renderers = new();
     internal static readonly List<Camera> Cameras = new();
     internal static readonly List<Light> Lights = new();
     internal static readonly List<ScreenText> Texts = new();
@@ -11,21 +11,36 @@ public static class RenderWorld
 
     public static ListView<ParticleEmitter> ParticleEmitters => new(Emitters);
 
-    public static ListView<MeshRenderer> MeshRenderers => new(Renderers);
+    public static ListView<Renderer> AllRenderers => new(Renderers);
     public static ListView<Camera> AllCameras => new(Cameras);
     public static ListView<Light> AllLights => new(Lights);
     public static ListView<ScreenText> ScreenTexts => new(Texts);
 
-    internal static void Reset()
+    static RenderWorld() => RunState.Register(typeof(RenderWorld), () =>
     {
         Renderers.Clear();
         Cameras.Clear();
         Lights.Clear();
         Texts.Clear();
         Emitters.Clear();
-        ShaderGlobals.Reset();
-        RenderSettings.Reset();
-    }
+    });
+}
+
+/// <summary>What the backend drew in the last frame, over all cameras.</summary>
+public static class RenderStats
+{
+    /// <summary>Draw calls sent to the GPU (a mesh in several parts counts each part).</summary>
+    public static int DrawCalls { get; internal set; }
+
+    /// <summary>Renderers and instanced copies drawn.</summary>
+    public static int Drawn { get; internal set; }
+
+    /// <summary>Renderers and instanced copies culled.</summary>
+    public static int Culled { get; internal set; }
+
+    static RenderStats() => RunState.Register(typeof(RenderStats), Clear);
+
+    internal static void Clear() => DrawCalls = Drawn = Culled = 0;
 }
 
 /// <summary>Scene-wide look: ambient light, fog and the sky gradient behind everything.</summary>
@@ -38,13 +53,21 @@ public static class RenderSettings
     /// <summary>Exponential-squared fog density per metre.</summary>
     public static float FogDensity { get; set; }
 
+    /// <summary>Cameras skip what lies outside their view (off only to measure what culling saves).</summary>
+    public static bool Culling { get; set; }
+
+    /// <summary>One mesh drawn many times goes out as one instanced call (off only to measure it).</summary>
+    public static bool Instancing { get; set; }
+
     public static Color SkyTop { get; set; }
     public static Color SkyHorizon { get; set; }
     public static Color SkyBottom { get; set; }
 
-    internal static void Reset()
+    private static void Reset()
     {
         AmbientColor = new Color(0.45f, 0.5f, 0.6f);
+        Culling = true;
+        Instancing = true;
         Fog = false;
         FogColor = new Color(0.75f, 0.85f, 0.95f);
         FogDensity = 0.01f;
@@ -53,5 +76,9 @@ public static class RenderSettings
         SkyBottom = new Color(0.8f, 0.9f, 1f);
     }
 
-    static RenderSettings() => Reset();
+    static RenderSettings()
+    {
+        Reset();
+        RunState.Register(typeof(RenderSettings), Reset);
+    }
 }

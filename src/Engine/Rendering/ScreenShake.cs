@@ -15,6 +15,8 @@ public static class ScreenShake
 
     public static bool Active => _left > 0f;
 
+    static ScreenShake() => RunState.Register(typeof(ScreenShake), Reset);
+
     public static void Add(float seconds, float strengthPixels)
     {
         if (seconds <= 0f || strengthPixels <= 0f) return;
@@ -40,7 +42,7 @@ public static class ScreenShake
         Offset = new Vector2((Rng.Value * 2f - 1f) * k, (Rng.Value * 2f - 1f) * k);
     }
 
-    internal static void Reset()
+    private static void Reset()
     {
         _left = _duration = _strength = 0f;
         Offset = Vector2.Zero;

@@ -162,6 +162,7 @@ internal enum CallbackFlags
 
 internal readonly struct CallbackMask
 {
+    [ProcessWide("what a type overrides never changes")]
     private static readonly Dictionary<Type, CallbackFlags> Cache = new();
     private readonly CallbackFlags _flags;
 

@@ -10,6 +10,7 @@ namespace Cog;
 /// </summary>
 internal static class Cloner
 {
+    [ProcessWide("a type's fields never change")]
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static GameObject Clone(GameObject original, Transform? parent, bool worldPositionStays) =>

@@ -6,8 +6,20 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> Components = new(2);
     private Transform _transform = null!;
     private bool _activeSelf = true;
-    internal bool ActiveInHierarchyCache = true;
+    private bool _activeInHierarchy = true;
     private int _layer;
+
+    /// <summary>Whether the object and all its ancestors are active (physics hears of every change).</summary>
+    internal bool ActiveInHierarchyCache
+    {
+        get => _activeInHierarchy;
+        set
+        {
+            if (_activeInHierarchy == value) return;
+            _activeInHierarchy = value;
+            if (_transform.PhysicsUsers != 0) PhysicsWorld.ObjectChanged(this);
+        }
+    }
 
     /// <summary>For a resource template's root (kept inactive so it never wakes): the state its clones start in.</summary>
     internal bool? TemplateActive;
@@ -54,7 +66,13 @@ public sealed class GameObject : EngineObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value & 31;
+        set
+        {
+            int layer = value & 31;
+            if (layer == _layer) return;
+            _layer = layer;
+            if (_transform is not null && _transform.PhysicsUsers != 0) PhysicsWorld.ObjectChanged(this);
+        }
     }
 
     public bool ActiveSelf => _activeSelf;

@@ -12,6 +12,8 @@ public static class SceneManager
     /// <summary>Raised after a scene has been built and its objects have woken.</summary>
     public static event Action<Scene>? SceneLoaded;
 
+    static SceneManager() => RunState.Register(typeof(SceneManager), () => SceneLoaded = null);
+
     public static void Register(string name, Action<Scene> builder) => Runtime.Require().Scenes[name] = builder;
 
     public static bool Exists(string name) => Runtime.Current?.Scenes.ContainsKey(name) ?? false;
@@ -31,6 +33,4 @@ public static class SceneManager
     }
 
     internal static void RaiseLoaded(Scene scene) => SceneLoaded?.Invoke(scene);
-
-    internal static void ClearListeners() => SceneLoaded = null;
 }

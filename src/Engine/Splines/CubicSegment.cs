@@ -142,7 +142,9 @@ public sealed class CubicSegment
     }
 
     // five-point Gauss–Legendre nodes and weights on [−1, 1]
+    [ProcessWide("a fixed table, never written")]
     private static readonly float[] GaussX = { 0f, -0.5384693101f, 0.5384693101f, -0.9061798459f, 0.9061798459f };
+    [ProcessWide("a fixed table, never written")]
     private static readonly float[] GaussW = { 0.5688888889f, 0.4786286705f, 0.4786286705f, 0.2369268851f, 0.2369268851f };
 
     private float Integrate(float a, float b)

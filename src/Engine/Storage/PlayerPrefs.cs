@@ -5,6 +5,8 @@ public static class PlayerPrefs
 {
     private static PrefsStore _store = new();
 
+    static PlayerPrefs() => RunState.Register(typeof(PlayerPrefs), () => _store = new PrefsStore());
+
     /// <summary>The store in use; a host installs the file-backed one for its data folder.</summary>
     public static PrefsStore Store
     {

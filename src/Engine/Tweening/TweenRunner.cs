@@ -7,6 +7,8 @@ internal static class TweenRunner
     private static readonly List<Tween> Pending = new(64);
     private static readonly List<Tween> Running = new(256);
 
+    static TweenRunner() => RunState.Register(typeof(TweenRunner), Reset);
+
     internal static void Add(Tween tween) => Pending.Add(tween);
 
     /// <summary>Called by the runtime once per frame.</summary>
@@ -31,7 +33,7 @@ internal static class TweenRunner
     }
 
     /// <summary>Called when a new runtime starts: forget every tween of the previous game.</summary>
-    internal static void Reset()
+    private static void Reset()
     {
         foreach (var t in Running) t.Abandon();
         foreach (var t in Pending) t.Abandon();

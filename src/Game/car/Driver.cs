@@ -176,6 +176,7 @@ public sealed class Driver : AccessoryMount<Outfit>
     }
 
     // engine, wheels, body, roof, spoiler, paint, vinyl, outfit
+    [ProcessWide("a fixed table, never written")]
     private static readonly Key[] KindKeys = { Key.E, Key.W, Key.Q, Key.A, Key.S, Key.D, Key.F, Key.G };
 
     private void DeveloperKeys()

@@ -21,6 +21,8 @@ public sealed class Income : Behaviour, IStorable<Value>, IStorable<Bank>
     public static float Factor;
 #pragma warning restore IDE1006
 
+    static Income() => RunState.Register(typeof(Income), () => Factor = 0f);
+
     public int level = 1;
     public Bank bank = new();
     public int multiplier = 1;

@@ -23,7 +23,11 @@ public sealed class WalletDisplay : Behaviour
     public float lastChange;
 
     /// <summary>Set while a race runs or is being prepared: the bar then stands still.</summary>
-    public static Func<bool> Paused { get; set; } = () => false;
+    public static Func<bool> Paused { get; set; } = NeverPaused;
+
+    private static bool NeverPaused() => false;
+
+    static WalletDisplay() => RunState.Register(typeof(WalletDisplay), () => Paused = NeverPaused);
 
     private int _shownTickets = -1, _shownGems = -1;
     private float _shownCash = float.NaN;
@@ -53,7 +57,8 @@ public sealed class WalletDisplay : Behaviour
     {
         lastChange = 0f;
         printCol = normal;
-        printAmt = 0f; // the balance counts up as the screen opens
+        // the balance the player left with, at once: counting up from less on every start reads as money lost
+        printAmt = Wallet.cash;
         if (moneyLabel is null) Enabled = false;
     }
 

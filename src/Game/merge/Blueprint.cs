@@ -28,6 +28,8 @@ public class Blueprint : Draggable, IComparable<Blueprint>
     /// <summary>Merged card meshes by "{kind}.{tier}", shared by every blueprint of the run.</summary>
     public static readonly Dictionary<string, Mesh> meshCache = new();
 
+    static Blueprint() => RunState.Register(typeof(Blueprint), meshCache.Clear);
+
     public bool dragging;
     public float dragFactor;
     public Vector3 offset;

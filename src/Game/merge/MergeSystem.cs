@@ -40,6 +40,8 @@ public sealed class MergeSystem : Behaviour, IStorable<MergeData>
     public int freeCount;
     public List<MergeCell> emptyCells = new();
     public static bool release;
+    static MergeSystem() => RunState.Register(typeof(MergeSystem), () => release = false);
+
     public List<float> occurences = new();
     public List<float> weights = new();
 

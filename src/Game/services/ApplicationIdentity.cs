@@ -13,6 +13,8 @@ public static class ApplicationIdentity
     /// <summary>Delivers each request's result.</summary>
     public static event Action<IOperationResult<string>>? Completed;
 
+    static ApplicationIdentity() => RunState.Register(typeof(ApplicationIdentity), () => Completed = null);
+
     public static System.Threading.Tasks.Task<IOperationResult<string>> RequestAsync()
     {
         var source = new System.Threading.Tasks.TaskCompletionSource<IOperationResult<string>>();
@@ -24,7 +26,4 @@ public static class ApplicationIdentity
         }, null));
         return source.Task;
     }
-
-    /// <summary>Forgets every handler (a new game in the same process starts clean).</summary>
-    internal static void Reset() => Completed = null;
 }

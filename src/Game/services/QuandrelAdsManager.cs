@@ -15,6 +15,8 @@ public sealed class QuandrelAdsManager : Singleton<QuandrelAdsManager>
     /// <summary>The advertising SDK's own user-consent flag.</summary>
     public static bool HasUserConsent { get; private set; }
 
+    static QuandrelAdsManager() => RunState.Register(typeof(QuandrelAdsManager), () => HasUserConsent = false);
+
     /// <summary>A rewarded advertisement can be shown now. The house advertisements are not built yet, so none is.</summary>
     public static bool IsRewardedAdReady => false;
 

@@ -9,6 +9,12 @@ public sealed class QuandrelAnalytics : Singleton<QuandrelAnalytics>
     public static bool initialized;
     public static string userID = "";
 
+    static QuandrelAnalytics() => RunState.Register(typeof(QuandrelAnalytics), () =>
+    {
+        initialized = false;
+        userID = "";
+    });
+
     public static void Initialize(bool consent, string userID)
     {
         if (initialized) return;
@@ -55,11 +61,5 @@ public sealed class QuandrelAnalytics : Singleton<QuandrelAnalytics>
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());
-    }
-
-    internal static void Reset()
-    {
-        initialized = false;
-        userID = "";
     }
 }

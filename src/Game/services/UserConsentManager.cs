@@ -12,6 +12,8 @@ public sealed class UserConsentManager
 
     public static UserConsentManager Instance { get; private set; } = new();
 
+    static UserConsentManager() => RunState.Register(typeof(UserConsentManager), () => Instance = new UserConsentManager());
+
     /// <summary>The player's GDPR consent answer.</summary>
     public bool GdprConsent { get; private set; } = true;
 
@@ -25,6 +27,4 @@ public sealed class UserConsentManager
     public void Log(string message) => Cog.Log.Info(Prefix + message);
     public void LogWarning(string message) => Cog.Log.Warning(Prefix + message);
     public void LogError(string message) => Cog.Log.Error(Prefix + message);
-
-    internal static void Reset() => Instance = new UserConsentManager();
 }

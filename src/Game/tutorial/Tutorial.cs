@@ -30,6 +30,8 @@ public sealed class Tutorial : Singleton<Tutorial>
     private static int _step;
 #pragma warning restore IDE1006
 
+    static Tutorial() => RunState.Register(typeof(Tutorial), () => _step = 0);
+
     /// <summary>The current step, readable without the instance.</summary>
     public static int Step => _step;
 

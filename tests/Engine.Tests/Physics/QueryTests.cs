@@ -56,20 +56,13 @@ public class QueryTests
     {
         using var s = Lane();
         Time.TimeScale = 0f; // no physics steps from here on
-        try
-        {
-            var near = GameObject.Find("Near")!;
-            near.SetActive(false);
-            Assert.True(Cog.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
-            Assert.Equal("Far", hit.Collider!.Name);
-            near.SetActive(true);
-            Assert.True(Cog.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
-            Assert.Equal("Near", hit.Collider!.Name);
-        }
-        finally
-        {
-            Time.TimeScale = 1f;
-        }
+        var near = GameObject.Find("Near")!;
+        near.SetActive(false);
+        Assert.True(Cog.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("Far", hit.Collider!.Name);
+        near.SetActive(true);
+        Assert.True(Cog.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal("Near", hit.Collider!.Name);
     }
 
     [Theory]

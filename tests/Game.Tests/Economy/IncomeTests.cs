@@ -4,18 +4,16 @@ using Gearfuse.Framework;
 
 namespace Game.Tests.Economy;
 
-public sealed class IncomeTests : IDisposable
+public sealed class IncomeTests
 {
     private readonly DateTimeOffset _start = new(2026, 12, 22, 12, 0, 0, TimeSpan.Zero);
     private DateTimeOffset _now;
 
-    public IncomeTests()
-    {
-        _now = _start;
-        WallClock.Source = () => _now;
-    }
+    public IncomeTests() => _now = _start;
 
-    public void Dispose() => WallClock.Source = () => DateTimeOffset.UtcNow;
+    /// <summary>The merge scene on a calendar clock the test moves by hand.</summary>
+    private MergeGame Play(Action<PrefsStore>? saved, bool fromStart = false) =>
+        new(saved, fromStart: fromStart, setup: () => WallClock.Source = () => _now);
 
     private sealed class FakeDriver : IDriverBoost
     {
@@ -25,13 +23,13 @@ public sealed class IncomeTests : IDisposable
     }
 
     /// <summary>A veteran at income level 2 (10 per second) who left <paramref name="awaySeconds"/> ago.</summary>
-    private MergeGame ComeBackAfter(int awaySeconds, Action<PrefsStore>? more = null, bool fromStart = false) => new(p =>
+    private MergeGame ComeBackAfter(int awaySeconds, Action<PrefsStore>? more = null, bool fromStart = false) => Play(p =>
     {
         MergeGame.Veteran(p);
         p.SetFloat("Income.level", 2f);
         p.SetInt(AppFocusManager.Key, (int)_start.ToUnixTimeSeconds() - awaySeconds);
         more?.Invoke(p);
-    }, fromStart: fromStart);
+    }, fromStart);
 
     [Theory]
     [InlineData(300, 0f, 0)]
@@ -43,7 +41,9 @@ public sealed class IncomeTests : IDisposable
         Assert.Equal(10f, Income.Factor);
         Assert.Equal(balance, g.Income.bank.balance, 2);
         Assert.Equal(term, g.Income.bank.term);
-        Assert.Equal(1, g.Session.Log.Count($"App opened after {away} seconds") - 1); // on creation and on the resume after start-up
+        // once per start: the resume the host reports right after start-up is the same return
+        Assert.Equal(1, g.Session.Log.Count("App opened after"));
+        Assert.Equal(1, g.Session.Log.Count($"App opened after {away} seconds"));
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class IncomeTests : IDisposable
     [Fact]
     public void NoIncomeBeforeTheFirstChapterIsPassed()
     {
-        using var g = new MergeGame(p => { p.SetInt(SaveSystem.Version, 1); p.SetInt("Tutorial.step", 3); });
+        using var g = Play(p => { p.SetInt(SaveSystem.Version, 1); p.SetInt("Tutorial.step", 3); });
         g.Session.StepSeconds(3f);
         Assert.Equal(0f, Wallet.cash);
     }
@@ -127,7 +127,7 @@ public sealed class IncomeTests : IDisposable
     [Fact]
     public void PricedButtonsStepTheirLevelAndPrice()
     {
-        using var g = new MergeGame(MergeGame.Veteran);
+        using var g = Play(MergeGame.Veteran);
         var buy = g.Button("Buy");
         Assert.Equal("FREE", buy.costLabel!.Value);
         buy.Buy();
@@ -158,7 +158,7 @@ public sealed class IncomeTests : IDisposable
     [Fact]
     public void TheIncomeButtonRaisesTheLevelWithinTheCap()
     {
-        using var g = new MergeGame(MergeGame.Veteran);
+        using var g = Play(MergeGame.Veteran);
         var up = g.Button("Income");
         g.Wallet.account = new Finance(1e9f, 0, 0);
         g.Session.Step();
@@ -178,7 +178,7 @@ public sealed class IncomeTests : IDisposable
     [Fact]
     public void APricedButtonShortOfCashStaysUpAndBuysNothing()
     {
-        using var g = new MergeGame(MergeGame.Veteran);
+        using var g = Play(MergeGame.Veteran);
         var buy = g.Button("Buy");
         buy.level = 10;
         buy.SetPrice();
@@ -186,35 +186,28 @@ public sealed class IncomeTests : IDisposable
         var sounds = new List<string>();
         Action<string> listen = sounds.Add;
         Gearfuse.Interface.SoundManager.Requested += listen;
-        try
-        {
-            g.Session.Step();
-            Assert.True(TargetLocator.TryLocate("Buy", out var at));
-            Input.Enqueue(InputEvent.Down(at));
-            g.Session.Step();
-            // the face stays up and the tap sounds refused
-            Assert.Equal(buy.buttonHeight, buy.top!.Rect().AnchoredPosition.Y, 3);
-            Assert.Contains("Button.Disabled", sounds);
-            Assert.DoesNotContain("Button.Tap", sounds);
-            Input.Enqueue(InputEvent.Up(at));
-            g.Session.Step();
-            Assert.Equal(10, buy.level);
+        g.Session.Step();
+        Assert.True(TargetLocator.TryLocate("Buy", out var at));
+        Input.Enqueue(InputEvent.Down(at));
+        g.Session.Step();
+        // the face stays up and the tap sounds refused
+        Assert.Equal(buy.buttonHeight, buy.top!.Rect().AnchoredPosition.Y, 3);
+        Assert.Contains("Button.Disabled", sounds);
+        Assert.DoesNotContain("Button.Tap", sounds);
+        Input.Enqueue(InputEvent.Up(at));
+        g.Session.Step();
+        Assert.Equal(10, buy.level);
 
-            // with the cash the same tap buys, and the face is up again afterwards
-            g.Wallet.account = new Finance(buy.price + 1f, 0, 0);
-            g.Session.Step();
-            Input.Enqueue(InputEvent.Down(at));
-            g.Session.Step();
-            Assert.Equal(0f, buy.top!.Rect().AnchoredPosition.Y, 3);
-            Input.Enqueue(InputEvent.Up(at));
-            g.Session.Step();
-            Assert.Equal(11, buy.level);
-            Assert.Equal(buy.buttonHeight, buy.top!.Rect().AnchoredPosition.Y, 3);
-        }
-        finally
-        {
-            Gearfuse.Interface.SoundManager.Requested -= listen;
-        }
+        // with the cash the same tap buys, and the face is up again afterwards
+        g.Wallet.account = new Finance(buy.price + 1f, 0, 0);
+        g.Session.Step();
+        Input.Enqueue(InputEvent.Down(at));
+        g.Session.Step();
+        Assert.Equal(0f, buy.top!.Rect().AnchoredPosition.Y, 3);
+        Input.Enqueue(InputEvent.Up(at));
+        g.Session.Step();
+        Assert.Equal(11, buy.level);
+        Assert.Equal(buy.buttonHeight, buy.top!.Rect().AnchoredPosition.Y, 3);
     }
 
     [Theory]
@@ -224,7 +217,7 @@ public sealed class IncomeTests : IDisposable
     [InlineData(12, 4, true)]
     public void TheIncomeButtonIsAllowedWhileItsLevelIsAtMostTheCap(int partLevel, int incomeLevel, bool allowed)
     {
-        using var g = new MergeGame(MergeGame.Veteran);
+        using var g = Play(MergeGame.Veteran);
         g.Button("Buy").level = partLevel;
         g.Button("Income").level = incomeLevel;
         Assert.Equal(allowed, g.Button("Income").Check());

@@ -11,7 +11,8 @@ public sealed class MergeGame : IDisposable
     public HeadlessSession Session { get; }
 
     /// <param name="fromStart">boot through the start-up scene as the game does, instead of straight into the merge scene</param>
-    public MergeGame(Action<PrefsStore>? saved = null, string? dataDir = null, Action<LogCapture>? expect = null, bool fromStart = false)
+    /// <param name="setup">runs on the fresh run before the content installs (a test clock, listeners)</param>
+    public MergeGame(Action<PrefsStore>? saved = null, string? dataDir = null, Action<LogCapture>? expect = null, bool fromStart = false, Action? setup = null)
     {
         Session = new HeadlessSession(dataDir);
         expect?.Invoke(Session.Log);
@@ -22,7 +23,11 @@ public sealed class MergeGame : IDisposable
             saved(store);
             store.Save();
         }
-        Session.Boot(GameContent.Install, fromStart ? GameContent.StartScene : "Merge");
+        Session.Boot(() =>
+        {
+            setup?.Invoke();
+            GameContent.Install();
+        }, fromStart ? GameContent.StartScene : "Merge");
         Session.Step();
         if (fromStart && !Session.StepUntil(() => EngineObject.FindObjectOfType<Income>() is not null, 600))
             throw new InvalidOperationException("the merge scene did not load");

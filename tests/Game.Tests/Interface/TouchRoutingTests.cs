@@ -105,7 +105,6 @@ public class TouchRoutingTests
         ui.Tap(new Vector2(540, 960));
         Assert.Equal(0, presses);
         Assert.Equal(TapButton.State.Released, button!.state);
-        TouchProvider.isResponsive = true;
     }
 
     [Fact]

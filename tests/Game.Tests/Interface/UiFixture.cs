@@ -13,20 +13,16 @@ public sealed class UiFixture : IDisposable
     public HeadlessSession Session { get; }
     public Canvas Canvas { get; private set; } = null!;
     public List<string> Sounds { get; } = new();
-    private readonly Action<string> _listen;
 
     public UiFixture(Action<UiFixture>? build = null)
     {
         Session = new HeadlessSession(fps: 50);
-        _listen = Sounds.Add;
-        SoundManager.Requested += _listen;
-        VibrationToggle.Index = 0;
         Session.BootScene(_ =>
         {
             Canvas = Canvas.Create("UI");
             Canvas.GameObject.AddComponent<TouchProvider>();
             build?.Invoke(this);
-        });
+        }, setup: () => SoundManager.Requested += Sounds.Add);
         Session.Step();
     }
 
@@ -49,9 +45,5 @@ public sealed class UiFixture : IDisposable
         Up(p);
     }
 
-    public void Dispose()
-    {
-        SoundManager.Requested -= _listen;
-        Session.Dispose();
-    }
+    public void Dispose() => Session.Dispose();
 }

@@ -81,8 +81,9 @@ public class MergeSceneTutorialTests
         g.Session.Step(2);
         var hint = EngineObject.FindObjectOfType<Hint>()!;
         Assert.True(hint.lineVisible);
-        int beads = EngineObject.FindObjectsOfType<MeshRenderer>().Count(r => r.GameObject.Name == "Bead" && r.GameObject.ActiveInHierarchy);
-        Assert.Equal(hint.line.Count, beads);
+        var arc = hint.GetComponent<LineRenderer>()!;
+        Assert.True(arc.IsActiveAndEnabled);
+        Assert.Equal(hint.line.Count, arc.PositionCount);
     }
 
     private static (UpgradeType, int)? Held(MergeCell cell) => cell.item is Blueprint b ? (b.Type, b.tier) : null;

@@ -39,27 +39,20 @@ public class UpgradeSystemTests
     [Fact]
     public void ADropOnTheCarMergesRecordsAndReportsTheDroppedTier()
     {
+        List<string>? events = null;
+        using var rig = new CarRig(max: 8, status: new UpgradeStatus(5, 0, 0, 0, 0, 0, 0, 0), wire: s => events = Listen(s));
         QuandrelAnalytics.Initialize(true, "test");
-        try
-        {
-            List<string>? events = null;
-            using var rig = new CarRig(max: 8, status: new UpgradeStatus(5, 0, 0, 0, 0, 0, 0, 0), wire: s => events = Listen(s));
-            events!.Clear();
-            var o = rig.System.Apply(rig.Plan(UpgradeType.Engine, 5))!;
-            Assert.Equal(Outcome.Action.Apply, o.action);
-            Assert.Equal(6, rig.System.status.engine);
-            Assert.Equal(new[] { "before 5", "after 6" }, events);
-            Assert.True(rig.Session.Log.Contains("[QUANDREL] event:car_upgrade {\"type\":0,\"tier\":5}"));
+        events!.Clear();
+        var o = rig.System.Apply(rig.Plan(UpgradeType.Engine, 5))!;
+        Assert.Equal(Outcome.Action.Apply, o.action);
+        Assert.Equal(6, rig.System.status.engine);
+        Assert.Equal(new[] { "before 5", "after 6" }, events);
+        Assert.True(rig.Session.Log.Contains("[QUANDREL] event:car_upgrade {\"type\":0,\"tier\":5}"));
 
-            rig.Mount(UpgradeType.Spoiler).config!.GetPart(2, out var bought);
-            Assert.True(rig.System.Apply(bought));
-            Assert.Equal(2, rig.System.status.spoiler);
-            Assert.True(rig.Session.Log.Contains("[QUANDREL] event:car_upgrade {\"type\":4,\"tier\":2}"));
-        }
-        finally
-        {
-            QuandrelAnalytics.Reset();
-        }
+        rig.Mount(UpgradeType.Spoiler).config!.GetPart(2, out var bought);
+        Assert.True(rig.System.Apply(bought));
+        Assert.Equal(2, rig.System.status.spoiler);
+        Assert.True(rig.Session.Log.Contains("[QUANDREL] event:car_upgrade {\"type\":4,\"tier\":2}"));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ namespace Cog;
 /// <summary>A minimal PNG encoder (8-bit RGBA, no filtering) for looking at generated images.</summary>
 internal static class Png
 {
+    [ProcessWide("a fixed table, never written")]
     private static readonly uint[] CrcTable = MakeCrcTable();
 
     public static void Write(string path, int width, int height, byte[] rgba)

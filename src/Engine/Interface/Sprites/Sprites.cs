@@ -6,6 +6,7 @@ public static class Sprites
     private static readonly Lazy<SpriteAtlas> Built = new(SpriteAtlas.Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
     // the order rich text's <sprite=N> refers to
+    [ProcessWide("a fixed table, never written")]
     private static readonly string[] InlineNames = { "gem", "ticket", "ad", "cash", "ad-ticket" };
 
     public static SpriteAtlas Atlas => Built.Value;

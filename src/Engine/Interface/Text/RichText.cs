@@ -178,6 +178,7 @@ public sealed class RichText
         return r;
     }
 
+    [ProcessWide("a fixed table, never written")]
     private static readonly (string Name, uint Rgb)[] Named =
     {
         ("white", 0xFFFFFF), ("black", 0x000000), ("red", 0xFF0000), ("green", 0x00FF00), ("blue", 0x0000FF),

@@ -16,7 +16,22 @@ public sealed class AppFocusManager : Behaviour
     public static int duration;
     public static event Action<bool>? OnStatusChange;
 
-    protected override void Awake() => Refresh(true);
+    // the resume the host reports right after start-up is the same return creation already measured
+    private static bool _measured;
+
+    static AppFocusManager() => RunState.Register(typeof(AppFocusManager), () =>
+    {
+        status = false;
+        duration = 0;
+        _measured = false;
+        OnStatusChange = null;
+    });
+
+    protected override void Awake()
+    {
+        Refresh(true);
+        _measured = true;
+    }
 
     protected override void OnApplicationPause(bool pause) => SetStatus(!pause);
 
@@ -26,7 +41,9 @@ public sealed class AppFocusManager : Behaviour
     {
         if (status == s) return;
         status = s;
-        Refresh(s);
+        // the listeners still hear of the first resume: the bank pays for the time away then
+        if (!(s && _measured)) Refresh(s);
+        _measured = false;
         OnStatusChange?.Invoke(status);
     }
 
@@ -43,13 +60,5 @@ public sealed class AppFocusManager : Behaviour
         // a clock set back gives 0, one far ahead at most the int range (the bank takes four hours of it)
         duration = (int)Math.Clamp(now - left, 0L, int.MaxValue);
         Log.Info($"App opened after {duration} seconds");
-    }
-
-    /// <summary>A new game in the same process starts from the monitor's defaults.</summary>
-    internal static void Reset()
-    {
-        status = false;
-        duration = 0;
-        OnStatusChange = null;
     }
 }

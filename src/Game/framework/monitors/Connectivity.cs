@@ -21,6 +21,12 @@ public sealed class Connectivity : Singleton<Connectivity>
     public static Status status = Status.Unavailable;
     public static event Action<Status>? OnStatusChange;
 
+    static Connectivity() => RunState.Register(typeof(Connectivity), () =>
+    {
+        status = Status.Unavailable;
+        OnStatusChange = null;
+    });
+
 #pragma warning disable IDE1006 // the address field keeps its well-known name
     public string IP = DefaultAddress;
 #pragma warning restore IDE1006
@@ -97,6 +103,4 @@ public sealed class Connectivity : Singleton<Connectivity>
         _ping?.Dispose();
         _ping = null;
     }
-
-    internal static void ResetListeners() => OnStatusChange = null;
 }

@@ -16,6 +16,8 @@ public sealed class SaveNotice : Behaviour
     private string? _shown;
     private static SaveNotice? _current;
 
+    static SaveNotice() => RunState.Register(typeof(SaveNotice), () => _current = null);
+
     /// <summary>Makes the notice once per game (it shows nothing while saves work).</summary>
     public static void Ensure()
     {

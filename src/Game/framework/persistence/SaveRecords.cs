@@ -70,6 +70,7 @@ public static class SaveRecords
     });
 
     // in kind order, which is the record's field order
+    [ProcessWide("a fixed table, never written")]
     private static readonly string[] StatusFields = { "engine", "wheels", "body", "roof", "spoiler", "paint", "vinyl", "outfit" };
 
     /// <summary>{"costs":[{"value":…,"_unit":…}…],"items":[{"type":…,"tier":…}…]}; an empty cell is type 0, tier 0.</summary>

@@ -1,5 +1,6 @@
 using Cog;
 using Gearfuse.Economy;
+using Gearfuse.Environments;
 using Gearfuse.Merge;
 using Gearfuse.Tutorials;
 
@@ -23,6 +24,7 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     public const string PartsCostKey = "Parts.cost";
     public const string UpgradeStatusKey = "UpgradeSystem.status";
     public const string MergeKey = "MergeSystem.status";
+    public const string ProgressionKey = "Environment.progression";
 
     public Wallet? wallet;
     public Income? income;
@@ -30,6 +32,7 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     public CostButton? partButton;
     public UpgradeSystem? upgrader;
     public MergeSystem? merger;
+    public EnvironmentManager? envMgr;
 
     /// <summary>Whether the scene's persistence component is switched on.</summary>
     public static bool IsEnabled => Exists && instance!.Enabled;
@@ -77,6 +80,7 @@ public sealed class SaveSystem : Singleton<SaveSystem>
         if (upgrader is not null) upgrader.status = Load(UpgradeStatusKey, SaveRecords.ReadUpgradeStatus) ?? new UpgradeStatus();
         // the board last: it reads the car's tiers; a missing record still sets the board up
         merger?.Store(Load(MergeKey, SaveRecords.ReadMergeData));
+        envMgr?.Store(Load(ProgressionKey, Progression.FromJson));
     }
 
     /// <summary>The one-time migration for this version: the tutorial restarts its chapter.</summary>
@@ -138,6 +142,7 @@ public sealed class SaveSystem : Singleton<SaveSystem>
         if (partButton is not null) PlayerPrefs.SetString(PartsCostKey, SaveRecords.ButtonState(partButton.Dump()));
         if (upgrader is not null) PlayerPrefs.SetString(UpgradeStatusKey, SaveRecords.UpgradeStatus(upgrader.status));
         if (merger is not null && merger.isInitialized) PlayerPrefs.SetString(MergeKey, SaveRecords.MergeData(merger.Dump()));
+        if (envMgr?.Dump() is { } progression) PlayerPrefs.SetString(ProgressionKey, progression.ToJson());
     }
 
     /// <summary>Saves through the scene's persistence component (none configured: nothing is written).</summary>

@@ -25,11 +25,17 @@ public sealed class Dispatch : Behaviour
     private static readonly ConcurrentQueue<Action> Queue = new();
     private static Dispatch? _instance;
 
+    // work queued by the previous run (a late background job) never runs in the next
+    static Dispatch() => RunState.Register(typeof(Dispatch), () =>
+    {
+        Queue.Clear();
+        _instance = null;
+    });
+
     /// <summary>Creates the persistent "Dispatch" object unless it exists (once at application start).</summary>
     public static void Initialize()
     {
         if (_instance && !_instance!.IsDestroyed) return;
-        Queue.Clear();
         var go = new GameObject("Dispatch");
         _instance = go.AddComponent<Dispatch>();
         DontDestroyOnLoad(go);

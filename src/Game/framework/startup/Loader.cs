@@ -17,6 +17,8 @@ public sealed class Loader : Behaviour
     /// <summary>Set once the consent flow has finished; a later loader skips the start-up work.</summary>
     public static bool initialized;
 
+    static Loader() => RunState.Register(typeof(Loader), () => initialized = false);
+
     protected override void Awake()
     {
         if (initialized) return;

@@ -8,6 +8,12 @@ public sealed class Main : Behaviour
     public static GameObject? obj;
     public static Main? main;
 
+    static Main() => RunState.Register(typeof(Main), () =>
+    {
+        obj = null;
+        main = null;
+    });
+
     /// <summary>Runs once at application start, before the first scene: makes the "Main" root and keeps it.</summary>
     public static void Load()
     {

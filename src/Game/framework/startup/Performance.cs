@@ -10,6 +10,8 @@ public sealed class Performance : Behaviour
 {
     public static PerformanceTier Tier { get; set; } = PerformanceTier.Medium;
 
+    static Performance() => RunState.Register(typeof(Performance), () => Tier = PerformanceTier.Medium);
+
     protected override void Awake() => Tier = ObtainPerformanceTier();
 
     public static PerformanceTier ObtainPerformanceTier() =>

@@ -12,6 +12,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     private static T? _instance;
 
+    // one per singleton type: the instance of the previous run is gone
+    static Singleton() => RunState.Register(typeof(Singleton<T>), () => _instance = null);
+
     public Lifetime lifetime = Lifetime.Recycle;
 
 #pragma warning disable IDE1006 // the game reads every singleton as Type.instance

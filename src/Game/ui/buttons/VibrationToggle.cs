@@ -1,3 +1,5 @@
+using Cog;
+
 namespace Gearfuse.Interface;
 
 /// <summary>The vibration switch: stored under "Settings.Vibration"; its state gates every vibration preset.</summary>
@@ -7,6 +9,8 @@ public sealed class VibrationToggle : ToggleButton
 #pragma warning disable IDE1006 // read across the game as VibrationToggle.Index
     public static int Index;
 #pragma warning restore IDE1006
+
+    static VibrationToggle() => RunState.Register(typeof(VibrationToggle), () => Index = 0);
 
     public override string key => VibrationManager.Key;
 

@@ -14,6 +14,8 @@ public sealed class Fade : Singleton<Fade>
     public Routine? fade;
     public static readonly List<Action> onFinish = new();
 
+    static Fade() => RunState.Register(typeof(Fade), onFinish.Clear);
+
 #pragma warning disable IDE1006
     /// <summary>Black (true) or clear (false) at once.</summary>
     public static bool on

@@ -15,6 +15,19 @@ public sealed class UI : Behaviour
     public static bool showLevel = true;
     public static Canvas? canvas;
 
+    static UI() => RunState.Register(typeof(UI), () =>
+    {
+        root = null;
+        levelLabel = null;
+        progress = null;
+        rectTransform = null;
+        end = null;
+        start = null;
+        showButton = true;
+        showLevel = true;
+        canvas = null;
+    });
+
     protected override void OnEnable()
     {
         if (root is not null && root != this && !root.IsDestroyed)

@@ -38,6 +38,16 @@ public sealed class SoundManager : Singleton<SoundManager>
     public static event Action<float>? OnMusicToggle;
     public static event Action<float>? OnSFXToggle;
 
+    static SoundManager() => RunState.Register(typeof(SoundManager), () =>
+    {
+        soundEnabled = true;
+        sfxOn = false;
+        musicOn = false;
+        OnMusicToggle = null;
+        OnSFXToggle = null;
+        Requested = null;
+    });
+
     protected override void OnAwake()
     {
         foreach (var e in audioClips) sfxMap[e.name] = e.clip;

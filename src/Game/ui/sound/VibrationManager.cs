@@ -18,6 +18,8 @@ public static class VibrationManager
     /// <summary>Counts presets that ran (for tools and tests).</summary>
     public static int Played { get; private set; }
 
+    static VibrationManager() => RunState.Register(typeof(VibrationManager), () => Played = 0);
+
     public static void Click() => Vibrate(10, 1);
     public static void Tap() => Vibrate(30, 1);
     public static void Light() => Vibrate(50, 1);

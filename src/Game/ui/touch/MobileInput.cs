@@ -18,6 +18,16 @@ public sealed class MobileInput : Behaviour
     private static int _sampledFrame = -1;
     private static bool _endPending;
 
+    static MobileInput() => RunState.Register(typeof(MobileInput), () =>
+    {
+        main = null;
+        _touchDown = _touchUp = _touching = _moving = false;
+        _anchor = _rel = _pos = _screen = Vector2.Zero;
+        _timer = 0f;
+        _sampledFrame = -1;
+        _endPending = false;
+    });
+
     /// <summary>Smoothing factor of the trailing point.</summary>
     public float movementDecay = 0.8f;
 

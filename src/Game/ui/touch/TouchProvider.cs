@@ -15,6 +15,13 @@ public sealed class TouchProvider : Singleton<TouchProvider>
     public static TouchEvent touchEvent = TouchEvent.None;
     public static bool isResponsive = true;
 
+    static TouchProvider() => RunState.Register(typeof(TouchProvider), () =>
+    {
+        scaleFactor = 1f;
+        touchEvent = TouchEvent.None;
+        isResponsive = true;
+    });
+
     public Canvas? canvas;
     public RectTransform? rectTransform;
     public readonly HashSet<TouchReceiver> receivers = new();

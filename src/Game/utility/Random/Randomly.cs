@@ -10,7 +10,11 @@ namespace Utility.Random;
 public static class Randomly
 {
     /// <summary>Where u comes from; tests swap in exact values.</summary>
-    internal static Func<float> Source { get; set; } = () => Rng.Value;
+    internal static Func<float> Source { get; set; } = Shared;
+
+    private static float Shared() => Rng.Value;
+
+    static Randomly() => RunState.Register(typeof(Randomly), () => Source = Shared);
 
     internal static float Draw() => Source();
 

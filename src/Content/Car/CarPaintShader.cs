@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cog;
 
-namespace Cog.RaylibBackend;
+namespace Gearfuse.Content.Car;
 
 /// <summary>
 /// "Quandrel/Car": glossy toy-car paint for the flat-shaded bodies. Same sun, ambient and fog as
@@ -28,14 +29,12 @@ namespace Cog.RaylibBackend;
 /// ellipsoid) rather than along each vertex normal: on a flat-shaded mesh the copies of one corner
 /// carry different normals and would tear apart.
 /// </summary>
-internal sealed class CarShader : GpuShader
+public static class CarPaintShader
 {
-    public const string ShaderName = "Quandrel/Car";
-
     // "derive it" markers: a real colour never has a negative channel
     private static readonly Vector4 Derived = new(-1f, -1f, -1f, 1f);
 
-    private static readonly ShaderValue[] Inputs =
+    public static ShaderDefinition Definition { get; } = new(CarModels.CarShader, Fragment, new ShaderInput[]
     {
         new("_Paint", "paint", Vector4.One),
         new("_Shadow", "shadowColor", Derived),
@@ -44,28 +43,7 @@ internal sealed class CarShader : GpuShader
         new("_DefFreq", "defFreq", new Vector4(0.5f, 0f, 0f, 0f)),
         new("_Vinyl", "vinyl", Vector4.Zero),
         new("_VinylColor", "vinylColor", Derived),
-    };
-
-    private int _objCenter = -1, _objExtents = -1;
-
-    public override string Name => ShaderName;
-    protected override ShaderValue[] Values => Inputs;
-    protected override string VertexSource => Vertex;
-    protected override string FragmentSource => Fragment;
-
-    protected override void OnLoaded()
-    {
-        _objCenter = UniformLocation("objCenter");
-        _objExtents = UniformLocation("objExtents");
-    }
-
-    protected override void SetObjectExtra(MeshRenderer renderer, Material material)
-    {
-        // dents and decals are laid out over the body's own box
-        var b = renderer.Mesh!.Bounds;
-        SetUniform(_objCenter, b.Center);
-        SetUniform(_objExtents, b.Extents);
-    }
+    }, Vertex);
 
     private const string Noise = """
         // smooth value in about -1..1 from products of sines: seamless and needs no texture
@@ -78,21 +56,8 @@ internal sealed class CarShader : GpuShader
         """;
 
     private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 matModel;
-        uniform mat4 matView;
-        uniform mat4 matProjection;
-        uniform mat4 matNormal;
         uniform vec4 deformation;
         uniform vec4 defFreq;
-        uniform vec3 objCenter;
-        uniform vec3 objExtents;
-        out vec3 vN;
-        out vec4 vC;
-        out vec3 vWorld;
         out vec3 vObj;
         out vec3 vObjN;
         """ + "\n" + Noise + "\n" + """
@@ -107,40 +72,22 @@ internal sealed class CarShader : GpuShader
                 float amp = 0.13 * min(ext.x, min(ext.y, ext.z));
                 p -= dir * (k * amp * sineNoise(p * defFreq.x * 10.0));
             }
-            vec4 w = matModel * vec4(p, 1.0);
-            vN = normalize(mat3(matNormal) * vertexNormal);
-            vC = vertexColor;
-            vWorld = w.xyz;
             vObj = vertexPosition;
             vObjN = vertexNormal;
-            gl_Position = matProjection * matView * w;
+            emitVertex(p, vertexNormal);
         }
         """;
 
     private const string Fragment = """
-        #version 330
-        in vec3 vN;
-        in vec4 vC;
-        in vec3 vWorld;
         in vec3 vObj;
         in vec3 vObjN;
-        uniform vec4 colDiffuse;
-        uniform vec4 tint;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
         uniform vec4 paint;
         uniform vec4 shadowColor;
         uniform vec4 rough;
         uniform vec4 deformation;
         uniform vec4 vinyl;
         uniform vec4 vinylColor;
-        uniform vec3 objCenter;
-        uniform vec3 objExtents;
-        out vec4 finalColor;
-        """ + "\n" + ShaderSources.FogFunction + "\n" + Noise + "\n" + """
+        """ + "\n" + Noise + "\n" + """
         vec3 rgb2hsv(vec3 c) {
             vec4 k = vec4(0.0, -1.0 / 3.0, 2.0 / 3.0, -1.0);
             vec4 p = mix(vec4(c.bg, k.wz), vec4(c.gb, k.xy), step(c.b, c.g));

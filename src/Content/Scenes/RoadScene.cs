@@ -1,0 +1,115 @@
+using System.Numerics;
+using Cog;
+
+namespace Gearfuse.Content.Scenes;
+
+/// <summary>
+/// Developer scenes of a long straight road through the meadow, lined with props, a camera low
+/// over the start looking down it: "Road" as it is, "RoadBend" with the world bend on, "RoadPost"
+/// with a colour grade and a vignette on the camera. The render benchmark draws the same road.
+/// </summary>
+public static class RoadScene
+{
+    public const string Flat = "Road";
+    public const string Bent = "RoadBend";
+    public const string Graded = "RoadPost";
+
+    public const float Length = 2000f;
+
+    /// <summary>The bend of "RoadBend": the road drops away ahead and the sides curl down.</summary>
+    public const float BendForward = 0.0012f;
+    public const float BendSideways = 0.002f;
+
+    public static void Register()
+    {
+        SceneManager.Register(Flat, _ => Build(600));
+        SceneManager.Register(Bent, _ =>
+        {
+            Build(600);
+            ShaderGlobals.SetFloat(WorldBend.CurveXName, BendSideways);
+            ShaderGlobals.SetFloat(WorldBend.CurveZName, BendForward);
+            ShaderGlobals.SetVector(WorldBend.OffsetName, Vector4.Zero);
+        });
+        SceneManager.Register(Graded, _ =>
+        {
+            var cam = Build(600);
+            cam.PostEffects.Add(PostEffect.ColorGrade(saturation: 1.4f, contrast: 1.1f));
+            cam.PostEffects.Add(PostEffect.Vignette(intensity: 0.6f, radius: 0.6f, softness: 0.5f));
+        });
+    }
+
+    /// <summary>The road, its verges and <paramref name="props"/> props as objects of their own; returns the camera.</summary>
+    public static Camera Build(int props, int seed = 11)
+    {
+        var look = SceneKit.Meadow;
+        SceneKit.ApplyLook(look);
+        // thinner than the meadow's: the road is seen far down
+        RenderSettings.FogDensity = 0.006f;
+        // unbent the world flattens again when another road scene loads
+        ShaderGlobals.SetFloat(WorldBend.CurveXName, 0f);
+        ShaderGlobals.SetFloat(WorldBend.CurveZName, 0f);
+        var cam = SceneKit.AddCamera(new Vector3(0f, 4f, -6f), new Vector3(0f, 1f, 40f), fov: 55f);
+        cam.FarClip = 420f;
+        SceneKit.AddSun();
+
+        // the road in 50 m pieces, so most of it can be culled
+        const float piece = 50f;
+        var road = new MeshBuilder();
+        for (float z = 0f; z < piece; z += 5f)
+            road.Quad(new Vector3(-5f, 0.02f, z), new Vector3(-5f, 0.02f, z + 5f), new Vector3(5f, 0.02f, z + 5f), new Vector3(5f, 0.02f, z), Color.FromHex(0x5A5F6B));
+        for (float z = 2f; z < piece; z += 10f)
+            road.Quad(new Vector3(-0.15f, 0.03f, z), new Vector3(-0.15f, 0.03f, z + 4f), new Vector3(0.15f, 0.03f, z + 4f), new Vector3(0.15f, 0.03f, z), Color.FromHex(0xF4F1E6));
+        var roadMesh = road.Build("Road Piece");
+        // the bend moves vertices, so the verges are cut into cells for it to follow, meeting the
+        // road's edges and rows vertex for vertex so nothing shows through the seams
+        var verge = new MeshBuilder();
+        const float cell = 5f;
+        for (float x = 5f; x < 150f; x += cell * 2f)
+            for (float z = 0f; z < piece; z += cell)
+            {
+                var c = ((int)(x / cell) / 2 + (int)(z / cell)) % 2 == 0 ? look.Ground : look.GroundDark;
+                float w = cell * 2f;
+                verge.Quad(new Vector3(x, 0.02f, z), new Vector3(x, 0.02f, z + cell), new Vector3(x + w, 0.02f, z + cell), new Vector3(x + w, 0.02f, z), c);
+                verge.Quad(new Vector3(-x - w, 0.02f, z), new Vector3(-x - w, 0.02f, z + cell), new Vector3(-x, 0.02f, z + cell), new Vector3(-x, 0.02f, z), c);
+            }
+        var vergeMesh = verge.Build("Verge Piece");
+        var roadMaterial = new Material(Material.Lit);
+        for (float z = -piece; z < Length; z += piece)
+        {
+            SceneKit.AddMesh("Road", roadMesh, new Vector3(0f, 0f, z)).Material = roadMaterial;
+            SceneKit.AddMesh("Verge", vergeMesh, new Vector3(0f, 0f, z)).Material = roadMaterial;
+        }
+
+        var kinds = PropMeshes();
+        var material = new Material(Material.Lit);
+        var rng = new System.Random(seed);
+        var parent = new GameObject("Props").Transform;
+        for (int i = 0; i < props; i++)
+        {
+            float side = rng.Next(2) == 0 ? -1f : 1f;
+            float x = side * (7f + (float)rng.NextDouble() * 45f);
+            float z = (float)rng.NextDouble() * Length;
+            var r = SceneKit.AddMesh("Prop", kinds[rng.Next(kinds.Length)], new Vector3(x, 0f, z), parent);
+            r.Material = material;
+            r.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.Tau);
+            r.Transform.LocalScale = new Vector3(0.8f + (float)rng.NextDouble() * 0.8f);
+        }
+        return cam;
+    }
+
+    /// <summary>A tree, a pine, a rock and a fence post.</summary>
+    private static Mesh[] PropMeshes()
+    {
+        var tree = new MeshBuilder();
+        SceneKit.AddTree(tree, Vector3.Zero, 1.4f);
+        var pine = new MeshBuilder();
+        pine.Cylinder(Vector3.Zero, 0.2f, 1f, 6, Color.FromHex(0x7A4E2D));
+        pine.Cylinder(new Vector3(0f, 0.8f, 0f), 1.2f, 3.2f, 8, Color.FromHex(0x2F7D3B), topRadius: 0f);
+        var rock = new MeshBuilder();
+        rock.Ball(new Vector3(0f, 0.3f, 0f), 0.8f, Color.FromHex(0x9AA0A8));
+        var post = new MeshBuilder();
+        post.Box(new Vector3(0f, 0.6f, 0f), new Vector3(0.25f, 1.2f, 0.25f), Color.FromHex(0xF4E3C1));
+        post.Box(new Vector3(0f, 1.05f, 0f), new Vector3(0.3f, 0.15f, 0.3f), Color.FromHex(0xE8413C));
+        return new[] { tree.Build("Prop Tree"), pine.Build("Prop Pine"), rock.Build("Prop Rock"), post.Build("Prop Post") };
+    }
+}

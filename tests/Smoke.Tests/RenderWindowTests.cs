@@ -1,0 +1,94 @@
+namespace Smoke.Tests;
+
+/// <summary>The road developer scenes in a real window: the world bend and a camera's post chain, judged by pixels.</summary>
+public class RenderWindowTests
+{
+    private static Png Shoot(string scene)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "window tests need a display: run them through ./test.sh, which starts Xvfb");
+        var dir = GameProcess.NewDataDir();
+        try
+        {
+            var shot = Path.Combine(dir, "road.png");
+            var run = GameProcess.Run(new[] { "--scene", scene, "--data-dir", dir, "--screenshot", shot, "--screenshot-at", "1", "--quit-after", "1.5" });
+            Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+            var log = File.ReadAllText(Path.Combine(dir, "logs", "game.log"));
+            Assert.DoesNotContain("did not compile", log);
+            return Png.Load(shot);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>Rows from the top, down the middle column, until the first pixel that is not light sky.</summary>
+    private static int SkyRows(Png png)
+    {
+        int x = png.Width / 2, y = 0;
+        while (y < png.Height && png[x, y].b > 200) y++;
+        return y;
+    }
+
+    private static double Luma(Png png, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = png[x, y];
+                sum += 0.2126 * p.r + 0.7152 * p.g + 0.0722 * p.b;
+            }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+
+    /// <summary>Mean of max − min channel over a patch: how colourful it is.</summary>
+    private static double Chroma(Png png, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = png[x, y];
+                sum += Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b));
+            }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+
+    [Fact]
+    public void WithTheBendOnTheRoadFallsAwayBelowTheFlatHorizon()
+    {
+        var flat = Shoot("Road");
+        var bent = Shoot("RoadBend");
+        Assert.True(flat.DistinctColours() > 100 && bent.DistinctColours() > 100, "the road was not drawn");
+        int flatSky = SkyRows(flat), bentSky = SkyRows(bent);
+        // flat, the road runs to the horizon a little below the middle; bent, it drops out of sight sooner
+        Assert.InRange(flatSky, flat.Height * 35 / 100, flat.Height * 52 / 100);
+        Assert.True(bentSky > flatSky + flat.Height / 20, $"the bent road should meet the sky lower: flat {flatSky} rows of sky, bent {bentSky}");
+        // the near road is where it was: the bend grows with distance
+        var nearFlat = flat[flat.Width / 2 - 60, flat.Height * 95 / 100];
+        var nearBent = bent[bent.Width / 2 - 60, bent.Height * 95 / 100];
+        Assert.True(Math.Abs(nearFlat.r - nearBent.r) + Math.Abs(nearFlat.g - nearBent.g) + Math.Abs(nearFlat.b - nearBent.b) < 30,
+            $"the road at the camera's feet changed: {nearFlat} flat, {nearBent} bent");
+    }
+
+    [Fact]
+    public void ThePostChainGradesTheColoursAndDarkensTheCorners()
+    {
+        var plain = Shoot("Road");
+        var graded = Shoot("RoadPost");
+        int w = plain.Width, h = plain.Height;
+        // the vignette: corners much darker, the middle about as bright
+        double cornerPlain = Luma(plain, 0, 0, w / 8, h / 16) + Luma(plain, w * 7 / 8, h * 15 / 16, w, h);
+        double cornerGraded = Luma(graded, 0, 0, w / 8, h / 16) + Luma(graded, w * 7 / 8, h * 15 / 16, w, h);
+        Assert.True(cornerGraded < cornerPlain * 0.6, $"corners {cornerGraded:0} graded against {cornerPlain:0} plain");
+        double midPlain = Luma(plain, w * 2 / 5, h * 2 / 5, w * 3 / 5, h * 3 / 5);
+        double midGraded = Luma(graded, w * 2 / 5, h * 2 / 5, w * 3 / 5, h * 3 / 5);
+        Assert.InRange(midGraded, midPlain * 0.8, midPlain * 1.2);
+        // the grade: the green verge just off the middle is more colourful
+        double verge = Chroma(plain, w / 20, h * 52 / 100, w / 5, h * 58 / 100);
+        double vergeGraded = Chroma(graded, w / 20, h * 52 / 100, w / 5, h * 58 / 100);
+        Assert.True(vergeGraded > verge * 1.15, $"verge chroma {vergeGraded:0} graded against {verge:0} plain");
+    }
+}
