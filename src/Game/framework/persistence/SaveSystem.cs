@@ -102,6 +102,9 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     }
 
     /// <summary>A stored record, or null when it is missing or cannot be used (then reported once).</summary>
+    private static T? Load<T>(string key, Func<string, T> read) where T : class => Load(key, (string json, ICollection<string>? _) => read(json));
+
+    /// <summary>A stored record, or null when it is missing or cannot be used; a record its reader had to bring into range is kept aside too.</summary>
     private static T? Load<T>(string key, Func<string, ICollection<string>?, T> read) where T : class
     {
         if (!PlayerPrefs.HasKey(key)) return null;
