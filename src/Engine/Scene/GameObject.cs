@@ -186,8 +186,25 @@ public sealed class GameObject : EngineObject
     {
         var rt = Runtime.Current;
         if (rt is null) return null;
-        foreach (var go in rt.AllObjects(includeInactive))
-            if (go.Name == name) return go;
+        return FindIn(rt.ActiveScene, name, includeInactive) ?? FindIn(rt.PersistentScene, name, includeInactive);
+    }
+
+    // walks by index, so a search allocates nothing (it is called from per-frame code)
+    private static GameObject? FindIn(Scene scene, string name, bool includeInactive)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (FindUnder(roots[i], name, includeInactive) is { } hit) return hit;
+        return null;
+    }
+
+    private static GameObject? FindUnder(GameObject go, string name, bool includeInactive)
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) return null;
+        if (go.Name == name) return go;
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (FindUnder(children[i].GameObject, name, includeInactive) is { } hit) return hit;
         return null;
     }
 }
