@@ -21,7 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PostChain _post = new();
     private Camera[] _cameras = new Camera[4];
     private Matrix4x4[] _instanceScratch = new Matrix4x4[256];
-    private int _drawCalls, _drawn, _culled;
+    private int _drawCalls, _triangles, _drawn, _culled;
 
     public int CachedMeshCount => _meshes.Count;
 
@@ -30,7 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(int width, int height, double now)
     {
         _shaders.Sync();
-        _drawCalls = _drawn = _culled = 0;
+        _drawCalls = _triangles = _drawn = _culled = 0;
         int count = SortedCameras();
         if (count == 0) ClearBackground(Raylib_cs.Color.Black);
         for (int i = 0; i < count; i++)
@@ -45,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         _list.Release();
         RenderStats.DrawCalls = _drawCalls;
+        RenderStats.Triangles = _triangles;
         RenderStats.Drawn = _drawn;
         RenderStats.Culled = _culled;
         _meshes.Sweep(now);
@@ -201,6 +202,7 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     DrawMeshInstanced(gpu.Part(part), material, p, matrices.Length);
                     _drawCalls++;
+                    _triangles += gpu.Part(part).TriangleCount * matrices.Length;
                 }
         }
     }
@@ -213,6 +215,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             DrawMesh(gpu.Part(part), material, world);
             _drawCalls++;
+            _triangles += gpu.Part(part).TriangleCount;
         }
     }
 

@@ -11,7 +11,10 @@ public class CommandLineTests
         {
             "--headless", "--data-dir", "/tmp/gf", "--quit-after", "3.5", "--seed", "42", "--fps", "30",
             "--input", "in.json", "--scene", "Gallery", "--video-memory", "2048", "--bench", "loop", "--dev-keys",
+            "--frame-stats", "--msaa", "4",
         })!;
+        Assert.True(o.FrameStats);
+        Assert.Equal(4, o.Msaa);
         Assert.True(o.Headless);
         Assert.Equal("/tmp/gf", o.DataDir);
         Assert.Equal(3.5f, o.QuitAfter);
@@ -26,6 +29,10 @@ public class CommandLineTests
         var d = HostOptions.Parse(Array.Empty<string>())!;
         Assert.Equal(60, d.Fps);
         Assert.False(d.DeveloperKeys);
+        Assert.False(d.FrameStats);
+        Assert.Null(d.Msaa);
+        // by default the renderer decides: nothing on a software renderer, four samples on a graphics card
+        Assert.Equal((0, 4), (d.MsaaPolicy(true), d.MsaaPolicy(false)));
         Assert.EndsWith("gearfuse", d.DataDir);
     }
 
@@ -39,6 +46,7 @@ public class CommandLineTests
     [InlineData("--screenshot and --screenshot-at go together", "--screenshot", "a.png")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png", "--screenshot-at", "1")]
     [InlineData("--size: '12' is not a window size", "--size", "12")]
+    [InlineData("--msaa: '2' is not 0 (off) or 4", "--msaa", "2")]
     public void BadOptionsSayWhatIsWrong(string message, params string[] args)
     {
         var e = Assert.Throws<OptionsException>(() => HostOptions.Parse(args));

@@ -96,6 +96,51 @@ public static class TutorialPanels
         }
     }
 
+    /// <summary>
+    /// An active object looked up by name and kept: looked up again only while it is missing, hidden or
+    /// destroyed, and then a few times a second at most (at once when its panel shows).
+    /// </summary>
+    private sealed class NamedTarget
+    {
+        private const float RetrySeconds = 0.2f;
+        private readonly string _name;
+        private GameObject? _found;
+        private float _retryAt = float.NegativeInfinity;
+
+        public NamedTarget(string name) => _name = name;
+
+        public string Name => _name;
+
+        /// <summary>The object while it is active (an inactive one is off the screen), else null.</summary>
+        public GameObject? Get()
+        {
+            if (_found is not null && !_found.IsDestroyed && _found.ActiveInHierarchy) return _found;
+            if (Time.UnscaledSeconds < _retryAt) return null;
+            _retryAt = Time.UnscaledSeconds + RetrySeconds;
+            _found = GameObject.Find(_name);
+            return _found;
+        }
+
+        public void LookNow() => _retryAt = float.NegativeInfinity;
+    }
+
+    /// <summary>Where an object shows on the screen: an interface element's centre, or a world object seen by the main camera.</summary>
+    private static bool Locate(GameObject go, out Vector2 screen)
+    {
+        screen = default;
+        if (go.Transform is RectTransform rect && go.GetComponentInParent<Canvas>() is not null)
+        {
+            screen = rect.ScreenCenter;
+            return true;
+        }
+        var cam = Camera.Main;
+        if (cam is null) return false;
+        var p = cam.WorldToScreenPoint(go.Transform.Position);
+        if (p.Z <= 0f) return false;
+        screen = new Vector2(p.X, p.Y);
+        return true;
+    }
+
     /// <summary>Puts its element over the named object (an interface element or a world object) each frame; with a second name it slides between the two.</summary>
     private sealed class FollowByName : Behaviour
     {
@@ -104,16 +149,22 @@ public static class TutorialPanels
 
         /// <summary>Where the fingertip rests from the target's centre, reference units.</summary>
         public Vector2 offset;
-        private Transform? _a, _b;
+        private NamedTarget? _a, _b;
+
+        protected override void OnEnable()
+        {
+            _a?.LookNow();
+            _b?.LookNow();
+        }
 
         protected override void LateUpdate()
         {
             if (target is null) return;
-            if (_a is null || _a.IsDestroyed) _a = GameObject.Find(target)?.Transform;
-            if (dragTo is not null && (_b is null || _b.IsDestroyed)) _b = GameObject.Find(dragTo)?.Transform;
-            if (!TargetLocator.TryLocate(target, out var from)) return;
+            if (_a?.Name != target) _a = new NamedTarget(target);
+            if (dragTo is not null && _b?.Name != dragTo) _b = new NamedTarget(dragTo);
+            if (_a.Get() is not { } a || !Locate(a, out var from)) return;
             var p = from;
-            if (dragTo is not null && TargetLocator.TryLocate(dragTo, out var to))
+            if (dragTo is not null && _b!.Get() is { } b && Locate(b, out var to))
             {
                 float u = Time.TimeSinceSceneLoad * 0.6f % 1f;
                 float k = u < 0.15f ? 0f : u > 0.85f ? 1f : (u - 0.15f) / 0.7f;
@@ -134,20 +185,31 @@ public static class TutorialPanels
     {
         public string? target;
         public readonly RectTransform?[] sides = new RectTransform?[4];
+        private NamedTarget? _target;
+        private Canvas? _canvas;
+        private GameObject? _canvasOf;
+
+        protected override void OnEnable() => _target?.LookNow();
 
         protected override void LateUpdate()
         {
             if (target is null || Transform is not RectTransform frame) return;
-            var go = GameObject.Find(target);
+            if (_target?.Name != target) _target = new NamedTarget(target);
+            var go = _target.Get();
             if (go is null) return;
+            if (_canvasOf != go)
+            {
+                _canvasOf = go;
+                _canvas = go.GetComponentInParent<Canvas>();
+            }
             RectF box;
-            if (go.Transform is RectTransform rect && go.GetComponentInParent<Canvas>() is not null)
+            if (go.Transform is RectTransform rect && _canvas is not null)
             {
                 Span<Vector2> c = stackalloc Vector2[4];
                 rect.GetWorldCorners(c);
                 box = new RectF(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
             }
-            else if (TargetLocator.TryLocate(target, out var at))
+            else if (Locate(go, out var at))
             {
                 float half = 170f * TouchProvider.scaleFactor;
                 box = new RectF(at.X - half * 1.4f, at.Y - half, half * 2.8f, half * 2f);

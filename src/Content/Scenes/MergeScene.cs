@@ -14,6 +14,9 @@ public static class MergeScene
         var look = SceneKit.Meadow;
         SceneKit.ApplyLook(look);
         var cam = SceneKit.AddCamera(new Vector3(0, 13f, -14.5f), new Vector3(0, 0.8f, -4.9f), fov: 46f);
+        // the camera looks down on the meadow, which fills the view: a plain clear, no sky to paint over
+        cam.Clear = CameraClear.SolidColor;
+        cam.Background = RenderSettings.SkyHorizon;
         SceneKit.AddSun();
 
         var props = new MeshBuilder();
