@@ -27,3 +27,13 @@ gearfuse_ensure_dotnet() {
   fi
   export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 }
+
+# Builds the game and the save-fuzz tool, then runs the tool (SaveFuzz.dll) with a time limit:
+#   gearfuse_save_fuzz SECONDS ARGS...
+gearfuse_save_fuzz() {
+  local limit=$1; shift
+  gearfuse_ensure_dotnet || return 1
+  dotnet build Gearfuse.sln -c Release -nologo -v q -clp:ErrorsOnly >/dev/null || return 1
+  dotnet build scripts/save-fuzz/SaveFuzz.csproj -c Release -nologo -v q -clp:ErrorsOnly >/dev/null || return 1
+  timeout "$limit" dotnet scripts/save-fuzz/bin/Release/net10.0/SaveFuzz.dll "$@"
+}

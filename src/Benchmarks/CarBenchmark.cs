@@ -46,7 +46,7 @@ public static class CarBenchmark
             host.Step(2);
             int vertices = BuiltCar.VertexCount(top.GameObject);
             output.WriteLine($"car: part catalogue built in {catalogue:0} ms (72 parts, 72 blueprints)");
-            output.WriteLine($"car: build from eight tiers median {samples[samples.Count / 2]:0} µs, p95 {samples[(int)(samples.Count * 0.95)]:0} µs ({samples.Count} builds)");
+            output.WriteLine($"car: build from eight tiers median {BenchmarkRunner.Percentile(samples, 0.5):0} µs, p95 {BenchmarkRunner.Percentile(samples, 0.95):0} µs, p99 {BenchmarkRunner.Percentile(samples, 0.99):0} µs ({samples.Count} builds)");
             output.WriteLine($"car: tier-24 car {vertices} vertices ({vertices / 3} triangles)");
             host.Quit();
         }

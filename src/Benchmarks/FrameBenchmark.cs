@@ -9,7 +9,7 @@ namespace Gearfuse.Benchmarks;
 /// </summary>
 public static class FrameBenchmark
 {
-    public readonly record struct Result(double MedianNs, double P95Ns, double BytesPerFrame, int Updates);
+    public readonly record struct Result(double MedianNs, double P95Ns, double P99Ns, double BytesPerFrame, int Updates);
 
     /// <param name="prepare">writes the saved data the scene starts from (a fresh data folder otherwise)</param>
     public static Result Run(string name, Action setup, string scene, int frames, int warmup, TextWriter output, Action<PrefsStore>? prepare = null)
@@ -43,9 +43,9 @@ public static class FrameBenchmark
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             int updates = host.Runtime.UpdateCount;
             Array.Sort(samples);
-            var result = new Result(samples[samples.Length / 2], samples[(int)(samples.Length * 0.95)], allocated / (double)samples.Length, updates);
+            var result = new Result(BenchmarkRunner.Percentile(samples, 0.5), BenchmarkRunner.Percentile(samples, 0.95), BenchmarkRunner.Percentile(samples, 0.99), allocated / (double)samples.Length, updates);
             output.WriteLine($"{name}: {frames} frames ({warmup} warm-up), {updates} Update calls per frame");
-            output.WriteLine($"{name}: median {result.MedianNs:0} ns/frame, p95 {result.P95Ns:0} ns/frame");
+            output.WriteLine($"{name}: median {result.MedianNs:0} ns/frame, p95 {result.P95Ns:0} ns/frame, p99 {result.P99Ns:0} ns/frame");
             output.WriteLine($"{name}: {result.BytesPerFrame:0.##} bytes allocated per frame (steady state)");
             host.Quit();
             return result;

@@ -8,13 +8,23 @@ namespace Gearfuse.Benchmarks;
 /// The physics step's own cost: boxes dropped in a grid onto a static ground, stepped on the headless
 /// host. Two phases: "settle" (falling, landing, going to sleep) and "pushed" (every box pushed each
 /// step so that all stay awake and in contact, with a collision listener on each). Prints the median
-/// milliseconds of one step and the bytes allocated per step after a warm-up.
+/// milliseconds of one step and the bytes allocated per step after a warm-up. Then a field of static
+/// boxes with no moving body, as a race track full of props: the cost of one ray and of one idle step
+/// at 100 and at 16,000 boxes, which should barely differ.
 /// </summary>
 public static class PhysicsBenchmark
 {
     public readonly record struct Phase(string Name, int Steps, double MedianMs, double MeanMs, double SolverMeanMs, double BytesPerStep, int Sleeping);
 
     public readonly record struct Result(int Boxes, Phase Settle, Phase Pushed);
+
+    /// <summary>A field of sleeping static boxes: median microseconds per ray, median milliseconds per idle step.</summary>
+    public readonly record struct StaticField(int Statics, double RayMicroseconds, double IdleStepMs);
+
+    /// <summary>The sizes of the static fields <c>--bench physics</c> prints.</summary>
+    public static IReadOnlyList<int> FieldSizes { get; } = [100, 16_000];
+
+    public const int RaysPerStep = 20;
 
     private sealed class Listener : Behaviour
     {
@@ -103,5 +113,91 @@ public static class PhysicsBenchmark
             int asleep = bodies.Count(b => b.IsSleeping);
             return new Phase(name, count, samples[count / 2], mean, solver, bytes / (double)(count - warm), asleep);
         }
+    }
+
+    /// <summary>
+    /// <paramref name="statics"/> 1 m boxes in a square grid 3 m apart, none with a rigidbody; each step
+    /// casts <see cref="RaysPerStep"/> rays (half straight down onto the field, half along it at box
+    /// height) and then steps the world. Prints one line.
+    /// </summary>
+    public static StaticField RunField(TextWriter output, int statics, int steps = 300)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gearfuse-bench-statics-" + Environment.ProcessId);
+        var options = new HostOptions { Headless = true, DataDir = dir, Fps = 50 };
+        bool wasConsole = Log.Console;
+        Log.Console = false;
+        int side = (int)MathF.Ceiling(MathF.Sqrt(statics));
+        float extent = side * 3f;
+        using var host = new GameHost(new HeadlessBackend(50), options);
+        try
+        {
+            host.Boot(() =>
+            {
+                Physics.AutoSimulation = false;
+                SceneManager.Register("Field", _ =>
+                {
+                    for (int i = 0; i < statics; i++)
+                    {
+                        var go = new GameObject("Prop " + i);
+                        go.Transform.Position = new Vector3(i % side * 3f, 0.5f, i / side * 3f);
+                        go.AddComponent<BoxCollider>();
+                    }
+                });
+            }, "Field");
+            host.Step();
+            // a few steps first, so that whatever settles or sleeps has done so
+            for (int i = 0; i < 60; i++) Physics.Simulate(0.02f);
+
+            var random = new Random(9);
+            var origins = new Vector3[RaysPerStep];
+            var directions = new Vector3[RaysPerStep];
+            var raySamples = new double[steps];
+            var stepSamples = new double[steps];
+            var sw = new Stopwatch();
+            int hits = 0;
+            for (int n = 0; n < steps; n++)
+            {
+                host.Step();
+                for (int r = 0; r < RaysPerStep; r++)
+                {
+                    float x = (float)random.NextDouble() * extent, z = (float)random.NextDouble() * extent;
+                    if (r % 2 == 0) { origins[r] = new Vector3(x, 20f, z); directions[r] = -Vector3.UnitY; }
+                    else
+                    {
+                        float a = (float)random.NextDouble() * MathF.Tau;
+                        origins[r] = new Vector3(x, 0.5f, z);
+                        directions[r] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                    }
+                }
+                sw.Restart();
+                for (int r = 0; r < RaysPerStep; r++)
+                    if (Physics.Raycast(origins[r], directions[r], 40f)) hits++;
+                sw.Stop();
+                raySamples[n] = sw.Elapsed.TotalMicroseconds / RaysPerStep;
+                sw.Restart();
+                Physics.Simulate(0.02f);
+                sw.Stop();
+                stepSamples[n] = sw.Elapsed.TotalMilliseconds;
+            }
+            if (hits == 0) throw new InvalidOperationException("no ray met a box: the field is not where the rays look");
+            var result = new StaticField(statics, Median(raySamples), Median(stepSamples));
+            output.WriteLine(FormattableString.Invariant($"statics={statics} ray_us={result.RayMicroseconds:0.000} idle_step_ms={result.IdleStepMs:0.0000}"));
+            host.Quit();
+            return result;
+        }
+        finally
+        {
+            Log.Console = wasConsole;
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static double Median(double[] samples)
+    {
+        var sorted = (double[])samples.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 }

@@ -23,7 +23,12 @@ public static class GameContent
         ShaderRegistry.Register(Car.CarPaintShader.Definition);
         RoadScene.Register();
         SceneManager.Register(StartScene, StartupScene.Build);
-        SceneManager.Register("Merge", MergeScene.Build);
+        SceneManager.Register("Merge", scene =>
+        {
+            MergeScene.Build(scene);
+            // the player's first usable frame: the host logs how long the start took
+            Application.MarkInteractive();
+        });
         SceneManager.Register("Race", RaceScene.Build);
         SceneManager.Register("Garage", GarageScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);

@@ -25,6 +25,7 @@ public static class Program
             return 0;
         }
 
+        options.MsaaPolicy = Gearfuse.Framework.Performance.AntiAliasing;
         if (options.Bench is not null)
             return BenchmarkRunner.Run(options, Console.Out, Console.Error);
 

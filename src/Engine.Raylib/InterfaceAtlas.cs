@@ -25,16 +25,18 @@ internal sealed class InterfaceAtlas : IDisposable
 
     public SpriteAtlas Sprites { get; private set; } = null!;
 
-    public void Load(string? fontFile, int[] codepoints)
+    /// <param name="cacheFolder">where baked glyphs are kept between starts (null: bake every time)</param>
+    public void Load(string? fontFile, int[] codepoints, string? cacheFolder)
     {
         Sprites = Cog.Sprites.Atlas;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         SdfGlyph[]? glyphs = null;
+        bool cached = false;
         if (fontFile is not null)
         {
             try
             {
-                glyphs = SdfGlyphBaker.Bake(File.ReadAllBytes(fontFile), codepoints, out _);
+                glyphs = GlyphCache.Load(File.ReadAllBytes(fontFile), codepoints, cacheFolder, out cached);
             }
             catch (IOException e)
             {
@@ -55,7 +57,7 @@ internal sealed class InterfaceAtlas : IDisposable
             }
         }
         Upload();
-        Log.Info($"Interface texture {Width}x{Height}, {_latin.Count(i => i >= 0) + _other.Count} glyphs baked in {clock.Elapsed.TotalMilliseconds:F0} ms");
+        Log.Info($"Interface texture {Width}x{Height}, {_latin.Count(i => i >= 0) + _other.Count} glyphs {(cached ? "read from the cache" : "baked")} in {clock.Elapsed.TotalMilliseconds:F0} ms");
     }
 
     /// <summary>The baked glyph of a codepoint; false for spaces and codepoints not baked.</summary>

@@ -25,15 +25,44 @@ internal sealed class InterfaceRenderer : IDisposable
 
     public InterfaceRenderer() => _text = new InterfaceText(_atlas);
 
-    public void Load(string? fontFile, int[] codepoints)
+    public void Load(string? fontFile, int[] codepoints, string? cacheFolder)
     {
-        _atlas.Load(fontFile, codepoints);
+        _atlas.Load(fontFile, codepoints, cacheFolder);
         _batch.Load(_atlas.TextureId);
         _white = _atlas.Sprites.Get("white");
         _tw = _atlas.Width;
         _th = _atlas.Height;
         _text.Load();
         _ready = _batch.IsValid && _atlas.TextureId != 0;
+    }
+
+    /// <summary>Whether the interface has glyphs to write with (false: the font was missing).</summary>
+    public bool HasGlyphs => _ready && _atlas.HasGlyphs;
+
+    /// <summary>
+    /// Scene captions, over the 3D view and under the interface, from the interface's own glyphs (so
+    /// the font is baked once). False when there are no glyphs and the caller must draw them otherwise.
+    /// </summary>
+    public bool DrawCaptions(IReadOnlyList<ScreenText> texts, int width, int height)
+    {
+        if (!HasGlyphs) return false;
+        if (texts.Count == 0) return true;
+        float sx = width / Screen.ReferenceWidth, sy = height / Screen.ReferenceHeight;
+        _batch.Begin();
+        try
+        {
+            for (int i = 0; i < texts.Count; i++)
+            {
+                var t = texts[i];
+                if (!t.Enabled || string.IsNullOrEmpty(t.Text)) continue;
+                _text.DrawCaption(t, LocalFrame.At(new Vector2(t.Position.X * sx, t.Position.Y * sy), sy, height));
+            }
+        }
+        finally
+        {
+            _batch.End();
+        }
+        return true;
     }
 
     public void Draw(int width, int height)

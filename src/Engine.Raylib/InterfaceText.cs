@@ -20,9 +20,11 @@ internal sealed class InterfaceText
     private const float LabelOutlineEm = 0.1f;
 
     private static readonly Color LabelOutline = new(0.09f, 0.07f, 0.16f, 0.9f);
+    private static readonly Color CaptionShadow = new(0.05f, 0.04f, 0.1f, 0.45f);
 
     private readonly InterfaceAtlas _atlas;
     private readonly ConditionalWeakTable<WorldText, TextLayout> _labels = new();
+    private readonly ConditionalWeakTable<ScreenText, TextLayout> _captions = new();
     private float _tw = 1f, _th = 1f, _unitsToAtlas = 1f, _upem = 1000f;
 
     public InterfaceText(InterfaceAtlas atlas) => _atlas = atlas;
@@ -88,6 +90,33 @@ internal sealed class InterfaceText
         }
         DrawGlyphs(layout, frame, 0f, Vector2.Zero, default, 0f, 0f, false, alpha);
         DrawIcons(layout, frame, 0f, alpha);
+    }
+
+    /// <summary>A scene caption placed on the frame's origin (by its alignment), with its soft shadow.</summary>
+    public void DrawCaption(ScreenText caption, in LocalFrame frame)
+    {
+        if (!_atlas.HasGlyphs) return;
+        var layout = _captions.GetValue(caption, static _ => new TextLayout());
+        layout.Text = caption.Text;
+        // a caption's size is its line height (ascent to descent), the layout's the em
+        var font = FontMetrics.Default;
+        layout.FontSize = caption.Size * font.UnitsPerEm / Math.Max(1f, font.Ascender - font.Descender);
+        layout.Width = 0f;
+        layout.Height = 0f;
+        layout.WordWrap = false;
+        layout.BestFit = false;
+        layout.Align = caption.Align;
+        layout.VerticalAlign = TextVerticalAlign.Middle;
+        layout.Color = caption.Color with { A = 1f };
+        layout.Update();
+        float alpha = caption.Color.A;
+        if (caption.Shadow)
+        {
+            float em = caption.Size;
+            var shade = InterfaceRenderer.ToColor(CaptionShadow, CaptionShadow.A * alpha);
+            DrawGlyphs(layout, frame, 0f, new Vector2(em * 0.035f, -em * 0.06f), shade, 0f, 1.5f, true);
+        }
+        DrawGlyphs(layout, frame, 0f, Vector2.Zero, default, 0f, 0f, false, alpha);
     }
 
     // One pass over the glyphs. `grow` thickens the outline by that many interface units (rims),

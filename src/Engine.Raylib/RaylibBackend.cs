@@ -21,6 +21,8 @@ public sealed class RaylibBackend : IBackend
     private bool _hadFrame;
     private int _width, _height;
     private Vector2 _pointer = new(float.NaN, float.NaN);
+    private double _frameSeconds;
+    private double _frameStart;
 
     public string Name => "raylib";
 
@@ -35,7 +37,7 @@ public sealed class RaylibBackend : IBackend
     public string? FontFile => _text.FontFile;
 
     /// <summary>Whether text draws from the distance-field atlas (false: the bitmap fallback).</summary>
-    public bool SdfText => _text.IsSdf;
+    public bool SdfText => _ui.HasGlyphs;
 
     /// <summary>Meshes currently held on the GPU.</summary>
     public int CachedMeshCount => _scene.CachedMeshCount;
@@ -47,22 +49,52 @@ public sealed class RaylibBackend : IBackend
         int width = Math.Max(1, options.Width), height = Math.Max(1, options.Height);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        InitWindow(width, height, "Gearfuse");
-        if (!IsWindowReady()) throw new InvalidOperationException("raylib could not open the window (see the messages above)");
+        // multisampling is fixed when the window opens: guess the renderer first, and open again in the
+        // rare case the guess was wrong (4× costs a third of the frame on a software renderer)
+        bool software = GraphicsProbe.GuessSoftware();
+        int samples = options.Msaa ?? options.MsaaPolicy(software);
+        OpenWindow(width, height, samples);
+        string? renderer = GraphicsProbe.RendererName();
+        if (renderer is not null && GraphicsProbe.IsSoftwareName(renderer) != software)
+        {
+            software = !software;
+            int better = options.Msaa ?? options.MsaaPolicy(software);
+            if (better != samples)
+            {
+                CloseWindow();
+                samples = better;
+                OpenWindow(width, height, samples);
+            }
+        }
+        Msaa = samples;
         _open = true;
         _thread = Environment.CurrentManagedThreadId;
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        // the frame rate is kept here rather than by raylib, whose wait inside EndDrawing would
+        // count as part of the frame
+        SetTargetFPS(0);
+        _frameSeconds = 1.0 / 60.0;
 
         _width = GetScreenWidth();
         _height = GetScreenHeight();
         Screen.SetSize(_width, _height);
         _scene.Load();
         _text.Load();
-        _ui.Load(_text.FontFile, TextRenderer.Codepoints());
-        Log.Info($"Window {_width}x{_height}, {(_text.IsSdf ? "distance-field" : "bitmap")} text");
+        _ui.Load(_text.FontFile, TextRenderer.Codepoints(), GlyphCache.DefaultFolder());
+        Log.Info($"Window {_width}x{_height}, {(_ui.HasGlyphs ? "distance-field" : "bitmap")} text, {(Msaa > 0 ? $"{Msaa}x" : "no")} anti-aliasing ({renderer ?? "renderer unknown"})");
     }
+
+    private static void OpenWindow(int width, int height, int samples)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (samples >= 4) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(width, height, "Gearfuse");
+        if (!IsWindowReady()) throw new InvalidOperationException("raylib could not open the window (see the messages above)");
+    }
+
+    /// <summary>Anti-aliasing samples of the open window (0: off).</summary>
+    public int Msaa { get; private set; }
 
     /// <summary>raylib crashes the process when there is no display, so look before it tries.</summary>
     private static void EnsureDisplay()
@@ -77,6 +109,16 @@ public sealed class RaylibBackend : IBackend
     public float NextFrameDelta()
     {
         CheckThread();
+        if (_frameSeconds > 0 && _hadFrame)
+        {
+            double due = _frameStart + _frameSeconds;
+            double now = GetTime();
+            if (now < due) WaitTime(due - now);
+            // a little late keeps the beat; a frame that ran a whole period long starts a new one
+            double t = GetTime();
+            _frameStart = t - due > _frameSeconds ? t : due;
+        }
+        else _frameStart = GetTime();
         if (!_hadFrame) return FirstFrameDelta;
         return GetFrameTime();
     }
@@ -152,7 +194,7 @@ public sealed class RaylibBackend : IBackend
             int w = GetScreenWidth(), h = GetScreenHeight();
             _scene.Draw(w, h, GetTime());
             ParticleRenderer.Draw(w, h);
-            _text.DrawAll(RenderWorld.ScreenTexts, w, h);
+            if (!_ui.DrawCaptions(RenderWorld.ScreenTexts, w, h)) _text.DrawAll(RenderWorld.ScreenTexts, w, h);
             _ui.Draw(w, h);
             if (screenshotPath is not null) ok = Screenshot(screenshotPath);
         }
@@ -188,7 +230,7 @@ public sealed class RaylibBackend : IBackend
     public void ApplyTargetFrameRate(int fps)
     {
         CheckThread();
-        SetTargetFPS(Math.Max(0, fps));
+        _frameSeconds = fps > 0 ? 1.0 / fps : 0;
     }
 
     public void Dispose()
@@ -202,7 +244,6 @@ public sealed class RaylibBackend : IBackend
         _open = false;
         _load.Dispose();
         _ui.Dispose();
-        _text.Dispose();
         _scene.Dispose();
         CloseWindow();
     }

@@ -21,7 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PostChain _post = new();
     private Camera[] _cameras = new Camera[4];
     private Matrix4x4[] _instanceScratch = new Matrix4x4[256];
-    private int _drawCalls, _drawn, _culled;
+    private int _drawCalls, _triangles, _drawn, _culled;
 
     public int CachedMeshCount => _meshes.Count;
 
@@ -30,7 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(int width, int height, double now)
     {
         _shaders.Sync();
-        _drawCalls = _drawn = _culled = 0;
+        _drawCalls = _triangles = _drawn = _culled = 0;
         int count = SortedCameras();
         if (count == 0) ClearBackground(Raylib_cs.Color.Black);
         for (int i = 0; i < count; i++)
@@ -45,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         _list.Release();
         RenderStats.DrawCalls = _drawCalls;
+        RenderStats.Triangles = _triangles;
         RenderStats.Drawn = _drawn;
         RenderStats.Culled = _culled;
         _meshes.Sweep(now);
@@ -99,7 +100,8 @@ internal sealed class SceneRenderer : IDisposable
     private static void ClearSky(Camera cam, int width, int height)
     {
         ClearBackground(RlConvert.ToRaylib(RenderSettings.SkyBottom));
-        float horizon = HorizonRow(cam, height);
+        // rows from the top; the camera measures from the bottom
+        float horizon = height - cam.HorizonScreenY;
         if (horizon <= 0f) return;
         int row = (int)MathF.Ceiling(MathF.Min(horizon, height * 4f));
         int top = row - height / 2;
@@ -107,19 +109,6 @@ internal sealed class SceneRenderer : IDisposable
         if (top > 0) DrawRectangle(0, 0, width, top, skyTop);
         DrawRectangleGradientV(0, top, width, row - top, skyTop, RlConvert.ToRaylib(RenderSettings.SkyHorizon));
         Rlgl.DrawRenderBatchActive();
-    }
-
-    /// <summary>The screen row (from the top) where the horizon lies; 0 or less: above the view.</summary>
-    internal static float HorizonRow(Camera cam, int height)
-    {
-        if (cam.Orthographic) return height / 2f;
-        var f = cam.Transform.Forward;
-        var level = new Vector3(f.X, 0f, f.Z);
-        // straight up or down: all sky or all ground
-        if (level.LengthSquared() < 1e-8f) return f.Y > 0f ? height : 0f;
-        var clip = Vector4.Transform(new Vector4(Vector3.Normalize(level), 0f), cam.ViewMatrix * cam.ProjectionMatrix);
-        if (clip.W <= 1e-6f) return f.Y > 0f ? height : 0f;
-        return (1f - clip.Y / clip.W) * 0.5f * height;
     }
 
     private void DrawWorld(Camera cam, double now)
@@ -201,6 +190,7 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     DrawMeshInstanced(gpu.Part(part), material, p, matrices.Length);
                     _drawCalls++;
+                    _triangles += gpu.Part(part).TriangleCount * matrices.Length;
                 }
         }
     }
@@ -213,6 +203,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             DrawMesh(gpu.Part(part), material, world);
             _drawCalls++;
+            _triangles += gpu.Part(part).TriangleCount;
         }
     }
 

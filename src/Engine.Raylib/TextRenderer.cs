@@ -6,87 +6,25 @@ using static Raylib_cs.Raylib;
 namespace Cog.RaylibBackend;
 
 /// <summary>
-/// Draws <see cref="ScreenText"/> lines. The font is a signed-distance-field atlas, so one atlas
-/// stays crisp from small captions to huge headings; a bitmap atlas (or raylib's own font) is the
-/// fallback when that cannot be built.
+/// Finds the game's font and draws <see cref="ScreenText"/> lines when the interface has no glyphs
+/// of its own (the font was missing or unreadable): then raylib's built-in font stands in. Normally
+/// the captions are drawn from the interface's distance-field glyphs, so the font is baked once.
 /// </summary>
-internal sealed unsafe class TextRenderer : IDisposable
+internal sealed unsafe class TextRenderer
 {
     public const string FontRelativePath = "fonts/Quicksand-Bold.ttf";
 
-    /// <summary>Atlas glyph size: big enough that large headings keep sharp corners.</summary>
-    private const int SdfSize = 64;
-    private const int BitmapSize = 96;
     private const float LineStep = 1.1f;
 
-    private const string SdfFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() {
-            float d = texture(texture0, fragTexCoord).a;
-            float w = max(fwidth(d), 0.01);
-            finalColor = vec4(fragColor.rgb, fragColor.a * smoothstep(0.5 - w, 0.5 + w, d));
-        }
-        """;
-
-    // the shadow reads the same field with a wide ramp, which blurs its edge for free
-    private const string SoftFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() {
-            float d = texture(texture0, fragTexCoord).a;
-            finalColor = vec4(fragColor.rgb, fragColor.a * smoothstep(0.12, 0.6, d));
-        }
-        """;
-
-    private Font _font;
-    private bool _ownsFont;
-    private Shader _sdf, _soft;
-    private bool _isSdf;
     private byte[] _utf8 = new byte[256];
 
     public string? FontFile { get; private set; }
-    public bool IsSdf => _isSdf;
 
     public void Load()
     {
         FontFile = AssetLocator.Find(FontRelativePath);
         if (FontFile is null)
-        {
             Log.Error($"Font not found: assets/{FontRelativePath} (looked in {AppContext.BaseDirectory} and the folders above it); using raylib's default font");
-            _font = GetFontDefault();
-            return;
-        }
-        int[] codepoints = Codepoints();
-        if (TryLoadSdf(FontFile, codepoints, out _font))
-        {
-            _sdf = LoadShaderFromMemory(null, SdfFragment);
-            _soft = LoadShaderFromMemory(null, SoftFragment);
-            if (IsShaderValid(_sdf) && IsShaderValid(_soft) && _sdf.Id != Rlgl.GetShaderIdDefault() && _soft.Id != Rlgl.GetShaderIdDefault())
-            {
-                _isSdf = true;
-                _ownsFont = true;
-                return;
-            }
-            Log.Warning("The text shader did not compile; falling back to a bitmap font");
-            UnloadFont(_font);
-            UnloadShaders();
-        }
-        _font = LoadFontEx(FontFile, BitmapSize, codepoints, codepoints.Length);
-        if (IsFontValid(_font))
-        {
-            SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-            _ownsFont = true;
-            return;
-        }
-        Log.Error($"Could not load the font {FontFile}; using raylib's default font");
-        _font = GetFontDefault();
     }
 
     /// <summary>ASCII, Latin-1 (for ×) and the few symbols the interface writes: € … •.</summary>
@@ -99,42 +37,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         list.Add(0x2026);
         list.Add(0x2022);
         return list.ToArray();
-    }
-
-    private static bool TryLoadSdf(string file, int[] codepoints, out Font font)
-    {
-        font = default;
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(file);
-        }
-        catch (IOException e)
-        {
-            Log.Error($"Could not read the font {file}: {e.Message}");
-            return false;
-        }
-        var f = new Font { BaseSize = SdfSize, GlyphCount = codepoints.Length, GlyphPadding = 0 };
-        fixed (byte* p = data)
-        fixed (int* c = codepoints)
-        {
-            f.Glyphs = LoadFontData(p, data.Length, SdfSize, c, codepoints.Length, FontType.Sdf);
-            if (f.Glyphs == null) return false;
-            Rectangle* recs;
-            // a little atlas padding keeps bilinear sampling from bleeding between glyphs
-            Raylib_cs.Image atlas = GenImageFontAtlas(f.Glyphs, &recs, codepoints.Length, SdfSize, 2, 1);
-            f.Recs = recs;
-            f.Texture = LoadTextureFromImage(atlas);
-            UnloadImage(atlas);
-        }
-        if (!IsFontValid(f) || f.Texture.Id == 0)
-        {
-            UnloadFont(f);
-            return false;
-        }
-        SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        font = f;
-        return true;
     }
 
     /// <summary>Draws every enabled screen text over the frame, in reference pixels mapped to the window.</summary>
@@ -168,13 +70,9 @@ internal sealed unsafe class TextRenderer : IDisposable
         {
             var shadow = RlConvert.ToRaylib(new Color(0.05f, 0.04f, 0.1f, 0.45f * t.Color.A));
             var offset = new Vector2(size * 0.035f, size * 0.06f);
-            Begin(_soft);
             DrawLines(t.Align, x + offset.X, top + offset.Y, size, step, spacing, shadow, bytes);
-            End();
         }
-        Begin(_sdf);
         DrawLines(t.Align, x, top, size, step, spacing, RlConvert.ToRaylib(t.Color), bytes);
-        End();
     }
 
     private void DrawLines(TextAlign align, float x, float top, float size, float step, float spacing, Raylib_cs.Color color, int bytes)
@@ -192,10 +90,10 @@ internal sealed unsafe class TextRenderer : IDisposable
                 float lx = x;
                 if (align != TextAlign.Left)
                 {
-                    float w = MeasureTextEx(_font, line, size, spacing).X;
+                    float w = MeasureTextEx(GetFontDefault(), line, size, spacing).X;
                     lx -= align == TextAlign.Center ? w * 0.5f : w;
                 }
-                DrawTextEx(_font, line, new Vector2(MathF.Round(lx), MathF.Round(y)), size, spacing, color);
+                DrawTextEx(GetFontDefault(), line, new Vector2(MathF.Round(lx), MathF.Round(y)), size, spacing, color);
                 buffer[i] = saved;
                 start = i + 1;
                 y += step;
@@ -211,32 +109,5 @@ internal sealed unsafe class TextRenderer : IDisposable
         int n = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[n] = 0;
         return n;
-    }
-
-    private void Begin(Shader s)
-    {
-        if (_isSdf) BeginShaderMode(s);
-    }
-
-    private void End()
-    {
-        if (_isSdf) EndShaderMode();
-    }
-
-    private void UnloadShaders()
-    {
-        if (_sdf.Id != 0 && _sdf.Id != Rlgl.GetShaderIdDefault()) UnloadShader(_sdf);
-        if (_soft.Id != 0 && _soft.Id != Rlgl.GetShaderIdDefault()) UnloadShader(_soft);
-        _sdf = default;
-        _soft = default;
-    }
-
-    public void Dispose()
-    {
-        if (_ownsFont) UnloadFont(_font);
-        _ownsFont = false;
-        _font = default;
-        UnloadShaders();
-        _isSdf = false;
     }
 }

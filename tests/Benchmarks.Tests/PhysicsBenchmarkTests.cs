@@ -19,4 +19,14 @@ public class PhysicsBenchmarkTests(ITestOutputHelper output)
         // the figures are for reading; the check is only that every box took part
         Assert.Equal(0, result.Pushed.Sleeping);
     }
+
+    [Fact]
+    public void AFieldOfStaticBoxesPrintsItsRayAndIdleStepCostOnOneLine()
+    {
+        var lines = new StringWriter();
+        var field = PhysicsBenchmark.RunField(lines, statics: 100, steps: 30);
+        output.WriteLine(lines.ToString());
+        Assert.Matches(@"^statics=100 ray_us=\d+\.\d+ idle_step_ms=\d+\.\d+\r?\n$", lines.ToString());
+        Assert.True(field.RayMicroseconds > 0 && field.IdleStepMs >= 0);
+    }
 }

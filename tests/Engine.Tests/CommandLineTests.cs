@@ -11,7 +11,10 @@ public class CommandLineTests
         {
             "--headless", "--data-dir", "/tmp/gf", "--quit-after", "3.5", "--seed", "42", "--fps", "30",
             "--input", "in.json", "--scene", "Gallery", "--video-memory", "2048", "--bench", "loop", "--dev-keys",
+            "--frame-stats", "--msaa", "4",
         })!;
+        Assert.True(o.FrameStats);
+        Assert.Equal(4, o.Msaa);
         Assert.True(o.Headless);
         Assert.Equal("/tmp/gf", o.DataDir);
         Assert.Equal(3.5f, o.QuitAfter);
@@ -26,6 +29,10 @@ public class CommandLineTests
         var d = HostOptions.Parse(Array.Empty<string>())!;
         Assert.Equal(60, d.Fps);
         Assert.False(d.DeveloperKeys);
+        Assert.False(d.FrameStats);
+        Assert.Null(d.Msaa);
+        // by default the renderer decides: nothing on a software renderer, four samples on a graphics card
+        Assert.Equal((0, 4), (d.MsaaPolicy(true), d.MsaaPolicy(false)));
         Assert.EndsWith("gearfuse", d.DataDir);
     }
 
@@ -39,6 +46,7 @@ public class CommandLineTests
     [InlineData("--screenshot and --screenshot-at go together", "--screenshot", "a.png")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png", "--screenshot-at", "1")]
     [InlineData("--size: '12' is not a window size", "--size", "12")]
+    [InlineData("--msaa: '2' is not 0 (off) or 4", "--msaa", "2")]
     public void BadOptionsSayWhatIsWrong(string message, params string[] args)
     {
         var e = Assert.Throws<OptionsException>(() => HostOptions.Parse(args));
@@ -75,5 +83,43 @@ public class CommandLineTests
         Assert.True(s.StepUntil(() => Input.GetKeyDown(Key.Escape), 10));
         s.Step();
         Assert.False(Input.GetKey(Key.Escape));
+    }
+
+    [Theory]
+    [InlineData("{\"t\":0.1,\"tap\":\"Seen\"}", null)]
+    [InlineData("{\"t\":0.1,\"tap\":\"Cut\"}", "'Cut' is not wholly inside the 1080 x 1920 window")]
+    [InlineData("{\"t\":0.1,\"drag\":[\"Seen\",\"Cut\"]}", "'Cut' is not wholly inside")]
+    [InlineData("{\"t\":0.1,\"tap\":\"Behind\"}", "'Behind' is not wholly inside")]
+    public void ATargetTheWindowCutsOffStopsTheRun(string entry, string? error)
+    {
+        using var s = new HeadlessSession();
+        if (error is not null) s.Log.ExpectError(System.Text.RegularExpressions.Regex.Escape(error));
+        s.BootScene(_ =>
+        {
+            var cam = new GameObject("Main Camera").AddComponent<Camera>();
+            cam.IsMain = true;
+            cam.Transform.Position = new System.Numerics.Vector3(0f, 0f, -10f);
+            // in view; half past the right edge (its centre still on screen); reaching behind the camera
+            Box("Seen", new System.Numerics.Vector3(0f, 0f, 0f), 1f);
+            Box("Cut", new System.Numerics.Vector3(3.3f, 0f, 0f), 1f);
+            Box("Behind", new System.Numerics.Vector3(0f, 0f, -9f), 4f);
+        });
+        s.Host.Play(InputTimeline.Parse("[" + entry + "]"));
+        s.Step(20);
+        if (error is null)
+        {
+            Assert.Equal(0, s.Host.ExitCode);
+            return;
+        }
+        Assert.Equal(2, s.Host.ExitCode);
+        Assert.Single(s.Log.Errors);
+        Assert.Contains(error, s.Log.Errors[0]);
+    }
+
+    private static void Box(string name, System.Numerics.Vector3 at, float size)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(size);
     }
 }

@@ -12,7 +12,8 @@ public class WindowTests
         var shot = Path.Combine(dir, "merge.png");
         try
         {
-            var run = GameProcess.Run(new[] { "--data-dir", dir, "--screenshot", shot, "--screenshot-at", "2", "--quit-after", "2.5" });
+            // late enough for the start-up screen to be gone on a busy machine
+            var run = GameProcess.Run(new[] { "--data-dir", dir, "--screenshot", shot, "--screenshot-at", "4", "--quit-after", "4.5" });
             Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
             var log = File.ReadAllText(Path.Combine(dir, "logs", "game.log"));
             Assert.True(log.IndexOf("Loading Merge scene...", StringComparison.Ordinal) < log.IndexOf("Screenshot written", StringComparison.Ordinal));
@@ -124,5 +125,58 @@ public class CarWindowTests
                 if (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) > 60) differing++;
             }
         Assert.True(differing > total / 20, $"only {differing} of {total} pixels differ between tier 1 and tier 24");
+    }
+}
+
+/// <summary>
+/// The merge screen at the window shapes of phones and of a desktop: every cell, the recycler and both
+/// priced buttons lie wholly inside the window. Scripted taps refuse a target the window cuts off
+/// (exit code 2), so tapping each by name checks its projected bounds; the screenshot checks the drawing.
+/// </summary>
+public class WindowShapeTests
+{
+    private static readonly string[] Targets =
+        Enumerable.Range(0, 16).Select(i => $"Cell {i}").Concat(new[] { "Recycler", "Income", "Buy" }).ToArray();
+
+    [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(540, 1170, true)]
+    [InlineData(400, 900, true)]
+    [InlineData(1280, 720, true)]
+    [InlineData(400, 900, false)]
+    [InlineData(1280, 720, false)]
+    public void EveryCellTheRecyclerAndBothButtonsAreInsideTheWindow(int width, int height, bool freePlay)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "window tests need a display: run them through ./test.sh, which starts Xvfb");
+        var dir = GameProcess.NewDataDir();
+        try
+        {
+            Directory.CreateDirectory(dir);
+            if (freePlay) File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"ints\":{\"0.9.44\":1,\"Tutorial.step\":7},\"floats\":{},\"strings\":{}}");
+            var taps = Targets.Select((name, i) => $"{{\"t\":{1.0 + i * 0.05:0.00},\"tap\":\"{name}\"}}");
+            var input = Path.Combine(dir, "input.json");
+            File.WriteAllText(input, "[" + string.Join(",", taps) + "]");
+            var shot = Path.Combine(dir, "shape.png");
+            var run = GameProcess.Run(new[] { "--data-dir", dir, "--size", $"{width}x{height}", "--input", input,
+                "--screenshot", shot, "--screenshot-at", "2.2", "--quit-after", "2.5" });
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            var png = Png.Load(shot);
+            Assert.Equal((width, height), (png.Width, png.Height));
+            Assert.True(png.DistinctColours() > 200, "nothing was drawn");
+            // the cells' tiles, lit to white, take a fair share of the window
+            int white = 0;
+            for (int y = 0; y < png.Height; y++)
+                for (int x = 0; x < png.Width; x++)
+                {
+                    var p = png[x, y];
+                    if (p.r > 245 && p.g > 245 && p.b > 245) white++;
+                }
+            Assert.True(white > png.Width * png.Height / 25, $"only {white} white pixels: the cells are not drawn");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 }

@@ -6,6 +6,8 @@ using Gearfuse.Content.Scenes;
 using Gearfuse.Economy;
 using Gearfuse.Framework;
 using Gearfuse.Merge;
+using Utility.Layers;
+using Utility.Rendering;
 
 namespace Gearfuse.Content.Board;
 
@@ -23,10 +25,13 @@ public static class MergeBoard
     public const float TileTop = 0.16f;
 
     /// <summary>Touch rays hit only this layer: cells, the recycler, the board's floor and the car.</summary>
-    public const int Layer = 9;
+    public const int Layer = GameLayers.MergeBoard;
 
     /// <summary>Where the board's centre sits, in front of the stand (the camera looks along +z).</summary>
     public static Vector3 Centre => new(-0.55f, 0f, -6.1f);
+
+    /// <summary>The recycler's centre, on the board's right beside the middle rows.</summary>
+    public static Vector3 RecyclerCentre => Centre + new Vector3(Columns / 2f * PitchX + 0.95f, 0f, -0.5f * PitchZ);
 
     /// <summary>Prices of the locked last row, left to right.</summary>
     public static IReadOnlyList<float> LockPrices { get; } = new[] { 500f, 2500f, 10000f, 50000f };
@@ -41,18 +46,20 @@ public static class MergeBoard
         var root = new GameObject("Merge Board");
         root.Transform.Position = Centre;
         var board = root.AddComponent<MergeSystem>();
+        // tiles, covers, plate and pad draw as one mesh
+        root.AddComponent<StaticBatch>();
 
         board.mergeCam = Globals.MergeCam ?? Camera.Main;
         board.saver = save;
         board.offset = 0.45f;
-        board.layerMask = 1 << Layer;
+        board.layerMask = Layer.Mask();
         board.upgrades = new List<Upgrade> { Plans(UpgradeType.Engine), Plans(UpgradeType.Wheels), Plans(UpgradeType.Body) };
 
         float width = Columns * PitchX, depth = Rows * PitchZ;
         var plate = new MeshBuilder();
         plate.Box(new Vector3(0f, 0.05f, 0f), new Vector3(width + 0.34f, 0.1f, depth + 0.34f), Plate, PlateTop);
         plate.Box(new Vector3(0f, 0.005f, -0.04f), new Vector3(width + 0.5f, 0.01f, depth + 0.5f), MeshBuilder.Darken(Plate, 0.7f));
-        SceneKit.AddMesh("Board Plate", plate.Build("Board Plate"), Vector3.Zero, root.Transform);
+        SceneKit.AddMesh("Board Plate", plate.Build("Board Plate"), Vector3.Zero, root.Transform).GameObject.AddComponent<StaticBatchMember>();
 
         // the finger stays over something between the cells and on the way to the car, so the blueprint keeps following
         var floor = new GameObject("Board Floor", root.Transform);
@@ -77,7 +84,7 @@ public static class MergeBoard
                 var go = new GameObject($"Cell {i}", workspace.Transform);
                 go.Layer = Layer;
                 go.Transform.LocalPosition = at + new Vector3(0f, TileTop, 0f);
-                SceneKit.AddMesh("Tile", tile, new Vector3(0f, -TileTop + 0.1f, 0f), go.Transform);
+                SceneKit.AddMesh("Tile", tile, new Vector3(0f, -TileTop + 0.1f, 0f), go.Transform).GameObject.AddComponent<StaticBatchMember>();
                 var box = go.AddComponent<BoxCollider>();
                 box.Size = new Vector3(PitchX - 0.04f, 0.4f, PitchZ - 0.04f);
                 box.Center = new Vector3(0f, 0f, 0f);
@@ -152,7 +159,7 @@ public static class MergeBoard
         go.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         var cover = new MeshBuilder();
         cover.Box(new Vector3(0f, 0.02f, 0f), new Vector3(PitchX - 0.18f, 0.05f, PitchZ - 0.18f), Color.FromHex(0x5B4636), Color.FromHex(0x6E5642));
-        SceneKit.AddMesh("Cover", cover.Build("Lock Cover"), Vector3.Zero, go.Transform);
+        SceneKit.AddMesh("Cover", cover.Build("Lock Cover"), Vector3.Zero, go.Transform).GameObject.AddComponent<StaticBatchMember>();
 
         var padlock = new GameObject("Padlock", go.Transform);
         padlock.Transform.LocalPosition = new Vector3(0f, 0.05f, 0.12f);
@@ -188,15 +195,14 @@ public static class MergeBoard
     {
         var go = new GameObject("Recycler", root);
         go.Layer = Layer;
-        float x = (Columns / 2f) * PitchX + 0.95f;
-        go.Transform.LocalPosition = new Vector3(x, TileTop, -0.5f * PitchZ);
+        go.Transform.LocalPosition = RecyclerCentre - Centre + new Vector3(0f, TileTop, 0f);
         var b = new MeshBuilder();
         var green = Color.FromHex(0x2FA86A);
         b.Box(new Vector3(0f, -TileTop + 0.08f, 0f), new Vector3(1.3f, 0.16f, 2.5f), MeshBuilder.Darken(green, 0.7f), green);
         // a small bin standing on the pad
         b.Cylinder(new Vector3(0f, 0f, 0.55f), 0.3f, 0.5f, 12, Color.FromHex(0x3C7DD9), Color.FromHex(0x5A95E8), topRadius: 0.36f);
         b.Cylinder(new Vector3(0f, 0.5f, 0.55f), 0.4f, 0.07f, 12, Color.FromHex(0x2C5FA8));
-        SceneKit.AddMesh("Pad", b.Build("Recycler"), Vector3.Zero, go.Transform);
+        SceneKit.AddMesh("Pad", b.Build("Recycler"), Vector3.Zero, go.Transform).GameObject.AddComponent<StaticBatchMember>();
 
         var overlayMesh = new MeshBuilder();
         overlayMesh.Box(new Vector3(0f, 0.01f, 0f), new Vector3(1.2f, 0.02f, 2.4f), Color.White);

@@ -13,7 +13,8 @@ namespace Gearfuse.Content.Interface;
 /// </summary>
 public static class EconomyPanel
 {
-    public sealed record Parts(SaveSystem Save, Wallet Wallet, Income Income, CostButton Buy, CostButton IncomeButton, Merge.UpgradeSystem Upgrader);
+    public sealed record Parts(SaveSystem Save, Wallet Wallet, Income Income, CostButton Buy, CostButton IncomeButton, Merge.UpgradeSystem Upgrader,
+        RectTransform[] TierChips, Transform IncomeLabel);
 
     public static Parts Build(Transform ui, Transform stand)
     {
@@ -26,7 +27,8 @@ public static class EconomyPanel
         var incomeGo = new GameObject("Income Meter", stand);
         incomeGo.Transform.LocalPosition = Vector3.Zero;
         var labelGo = new GameObject("Income Label", incomeGo.Transform);
-        labelGo.Transform.LocalPosition = new Vector3(0f, 3.1f, 0f);
+        // high enough that the tallest bodies' roofs stay under the figure
+        labelGo.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
         var label = labelGo.AddComponent<WorldText>();
         label.FontSize = 64f;
         label.Color = Color.White;
@@ -68,7 +70,7 @@ public static class EconomyPanel
         if (tutorial is not null) up.Checks += tutorial.IncomePermit;
         up.OnButtonPress += income.Upgrade;
 
-        var stats = StatsBoard.Build(ui);
+        var stats = StatsBoard.Build(ui, out var chips);
         var car = Content.Parts.DisplayCar.Build(stand, income, stats, 0.43f);
         save.upgrader = car.Upgrader;
         car.Upgrader.buyParts = buy;
@@ -84,7 +86,7 @@ public static class EconomyPanel
         save.incomeButton = up;
         save.partButton = buy;
         incomeGo.SetActive(true);
-        return new Parts(save, wallet, income, buy, up, car.Upgrader);
+        return new Parts(save, wallet, income, buy, up, car.Upgrader, chips, labelGo.Transform);
     }
 
     /// <summary>A wide priced tile: caption over the price, a lock while vetoed, an advertisement sticker.</summary>

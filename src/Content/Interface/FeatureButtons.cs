@@ -14,14 +14,14 @@ namespace Gearfuse.Content.Interface;
 /// </summary>
 public static class FeatureButtons
 {
-    public static void Build(Transform ui)
+    /// <summary>Builds both buttons, hidden; the merge layout places them for the window's shape.</summary>
+    public static (TapButton Race, TapButton Garage) Build(Transform ui)
     {
-        // on the right edge, level with the tier board on the left, clear of the board and the car
-        var right = new Vector2(1f, 0.5f);
-        var race = UiKit.Button(ui, "Race", "  Race", Palette.Pink, right, new Vector2(-140f, 500f), new Vector2(240f, 120f), 50f, 12f);
-        UiKit.Image(race.top!.Transform, "Flag", "flag-checkered", Color.White, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(60f, 60f));
-        var garage = UiKit.Button(ui, "Garage", "  Garage", Palette.Purple, right, new Vector2(-140f, 350f), new Vector2(240f, 120f), 46f, 12f);
-        UiKit.Image(garage.top!.Transform, "Gear", "gear", Color.White, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(54f, 54f));
+        var size = new Vector2(300f, 116f);
+        var race = UiKit.Button(ui, "Race", "   Race", Palette.Pink, UiKit.Bottom, new Vector2(250f, 365f), size, 50f, 12f);
+        UiKit.Image(race.top!.Transform, "Flag", "flag-checkered", Color.White, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(64f, 64f));
+        var garage = UiKit.Button(ui, "Garage", "   Garage", Palette.Purple, UiKit.Bottom, new Vector2(-250f, 365f), size, 48f, 12f);
+        UiKit.Image(garage.top!.Transform, "Gear", "gear", Color.White, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(58f, 58f));
         var tutorial = Tutorial.instance;
         if (tutorial is not null)
         {
@@ -35,6 +35,7 @@ public static class FeatureButtons
         gate.garage = garage;
         race.GameObject.SetActive(false);
         garage.GameObject.SetActive(false);
+        return (race, garage);
     }
 
     private sealed class Gate : Behaviour

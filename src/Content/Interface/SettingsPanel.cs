@@ -8,10 +8,11 @@ namespace Gearfuse.Content.Interface;
 public static class SettingsPanel
 {
     /// <param name="gearAt">where the gear sits, from the top-right corner (the merge screen's place by default)</param>
-    public static Settings Build(Transform ui, Vector2? gearAt = null)
+    /// <param name="gearParent">what the gear is anchored in (a safe area), when not <paramref name="ui"/></param>
+    public static Settings Build(Transform ui, Vector2? gearAt = null, Transform? gearParent = null)
     {
         // the gear first, so the open panel's dimming guard lies over it
-        var gear = UiKit.Button(ui, "Settings", "", Palette.Blue, UiKit.TopRight, gearAt ?? new Vector2(-90f, -250f), new Vector2(120f, 120f), height: 10f);
+        var gear = UiKit.Button(gearParent ?? ui, "Settings", "", Palette.Blue, UiKit.TopRight, gearAt ?? new Vector2(-90f, -250f), new Vector2(120f, 120f), height: 10f);
         UiKit.Image(gear.top!.Transform, "Gear", "gear", Color.White, UiKit.Center, Vector2.Zero, new Vector2(78f, 78f));
 
         var holder = Ui.Element("Settings Menu", ui).Stretch();
@@ -52,12 +53,15 @@ public static class SettingsPanel
     /// <summary>The message banner near the top of the screen.</summary>
     public static Notifier Banner(Transform ui, float y = -420f)
     {
-        var rect = Ui.Element("Notifier", ui).Place(UiKit.Top, new Vector2(0f, y), new Vector2(880f, 120f));
+        var rect = Ui.Element("Notifier", ui).Place(UiKit.Top, new Vector2(0f, y), new Vector2(900f, 130f));
         rect.GameObject.SetActive(false);
         var group = rect.GameObject.AddComponent<AlphaGroup>();
         group.Interactable = false;
-        UiKit.Image(rect, "Back", "pill", new Color(0.12f, 0.15f, 0.25f, 0.85f), UiKit.Center, Vector2.Zero, new Vector2(880f, 120f));
-        var text = UiKit.Text(rect, "Message", "", 50f, Color.White, UiKit.Center, Vector2.Zero, new Vector2(820f, 100f));
+        UiKit.Image(rect, "Back", "pill", new Color(0.12f, 0.15f, 0.25f, 0.9f), UiKit.Center, Vector2.Zero, new Vector2(900f, 130f));
+        // a long notice takes two lines and shrinks to stay inside its bar
+        var text = UiKit.Text(rect, "Message", "", 46f, Color.White, UiKit.Center, Vector2.Zero, new Vector2(840f, 112f));
+        text.BestFit = true;
+        text.MinSize = 26f;
         var notifier = rect.GameObject.AddComponent<Notifier>();
         notifier.group = group;
         notifier.message = text;

@@ -34,12 +34,17 @@ public static class TutorialPanels
         new("", Target.None, null), // the first chapter is passed: free play, nothing to point at
     };
 
-    public static TutorialScreen Build(Transform ui)
+    /// <param name="banners">collects the instruction bars, for a layout that places them</param>
+    public static TutorialScreen Build(Transform ui, List<RectTransform>? banners = null)
     {
         var root = Ui.Element("Tutorial", ui).Stretch();
         root.GameObject.SetActive(false);
         var container = Ui.Element("Steps", root).Stretch();
-        for (int i = 0; i < Steps.Length; i++) BuildStep(container, i, Steps[i]);
+        for (int i = 0; i < Steps.Length; i++)
+        {
+            var banner = BuildStep(container, i, Steps[i]);
+            if (banner is not null) banners?.Add(banner);
+        }
         var hand = UiKit.Image(root, "Hand", "hand", Color.White, UiKit.Center, Vector2.Zero, new Vector2(150f, 150f));
         hand.Rect().Pivot = new Vector2(0.5f, 1f);
         hand.RaycastTarget = false;
@@ -50,27 +55,31 @@ public static class TutorialPanels
         return screen;
     }
 
-    private static void BuildStep(RectTransform container, int index, Instruction step)
+    private static RectTransform? BuildStep(RectTransform container, int index, Instruction step)
     {
         var panel = Ui.Element($"Step {index}", container).Stretch();
         panel.GameObject.AddComponent<TutorialStep>();
+        RectTransform? bar = null;
         if (step.Text.Length > 0)
         {
-            var banner = UiKit.Image(panel, "Banner", "pill", new Color(0.1f, 0.13f, 0.24f, 0.82f), UiKit.Top, new Vector2(0f, -330f), new Vector2(900f, 120f));
-            UiKit.Text(banner.Transform, "Text", step.Text, 50f, Color.White, UiKit.Center, Vector2.Zero, new Vector2(860f, 100f));
+            // tall enough for two lines; a longer instruction shrinks rather than spill over the edge
+            var banner = UiKit.Image(panel, "Banner", "pill", new Color(0.1f, 0.13f, 0.24f, 0.88f), UiKit.Top, new Vector2(0f, -375f), new Vector2(920f, 130f));
+            var text = UiKit.Text(banner.Transform, "Text", step.Text, 48f, Color.White, UiKit.Center, Vector2.Zero, new Vector2(860f, 116f));
+            text.BestFit = true;
+            text.MinSize = 30f;
+            bar = banner.Rect();
         }
         if (step.Sinks && step.Name is not null) Openings(panel, step);
+        // free play points at nothing: without an anchor the hand hides instead of flying off across the board
+        if (step.Kind == Target.None) return bar;
         // the last child is where the hand points
         var anchor = Ui.Element("Hand Anchor", panel).Place(UiKit.Center, new Vector2(0f, -2000f), new Vector2(10f, 10f));
-        switch (step.Kind)
-        {
-            case Target.Button:
-            case Target.World:
-                var follow = anchor.GameObject.AddComponent<FollowByName>();
-                follow.target = step.Name;
-                follow.dragTo = step.DragTo;
-                break;
-        }
+        var follow = anchor.GameObject.AddComponent<FollowByName>();
+        follow.target = step.Name;
+        follow.dragTo = step.DragTo;
+        // on a button the fingertip rests right of its words, so the caption and the price ("FREE") stay readable
+        if (step.Kind == Target.Button) follow.offset = new Vector2(150f, -30f);
+        return bar;
     }
 
     /// <summary>Four sinks around the target's rectangle: touches anywhere else are swallowed.</summary>
@@ -87,21 +96,75 @@ public static class TutorialPanels
         }
     }
 
+    /// <summary>
+    /// An active object looked up by name and kept: looked up again only while it is missing, hidden or
+    /// destroyed, and then a few times a second at most (at once when its panel shows).
+    /// </summary>
+    private sealed class NamedTarget
+    {
+        private const float RetrySeconds = 0.2f;
+        private readonly string _name;
+        private GameObject? _found;
+        private float _retryAt = float.NegativeInfinity;
+
+        public NamedTarget(string name) => _name = name;
+
+        public string Name => _name;
+
+        /// <summary>The object while it is active (an inactive one is off the screen), else null.</summary>
+        public GameObject? Get()
+        {
+            if (_found is not null && !_found.IsDestroyed && _found.ActiveInHierarchy) return _found;
+            if (Time.UnscaledSeconds < _retryAt) return null;
+            _retryAt = Time.UnscaledSeconds + RetrySeconds;
+            _found = GameObject.Find(_name);
+            return _found;
+        }
+
+        public void LookNow() => _retryAt = float.NegativeInfinity;
+    }
+
+    /// <summary>Where an object shows on the screen: an interface element's centre, or a world object seen by the main camera.</summary>
+    private static bool Locate(GameObject go, out Vector2 screen)
+    {
+        screen = default;
+        if (go.Transform is RectTransform rect && go.GetComponentInParent<Canvas>() is not null)
+        {
+            screen = rect.ScreenCenter;
+            return true;
+        }
+        var cam = Camera.Main;
+        if (cam is null) return false;
+        var p = cam.WorldToScreenPoint(go.Transform.Position);
+        if (p.Z <= 0f) return false;
+        screen = new Vector2(p.X, p.Y);
+        return true;
+    }
+
     /// <summary>Puts its element over the named object (an interface element or a world object) each frame; with a second name it slides between the two.</summary>
     private sealed class FollowByName : Behaviour
     {
         public string? target;
         public string? dragTo;
-        private Transform? _a, _b;
+
+        /// <summary>Where the fingertip rests from the target's centre, reference units.</summary>
+        public Vector2 offset;
+        private NamedTarget? _a, _b;
+
+        protected override void OnEnable()
+        {
+            _a?.LookNow();
+            _b?.LookNow();
+        }
 
         protected override void LateUpdate()
         {
             if (target is null) return;
-            if (_a is null || _a.IsDestroyed) _a = GameObject.Find(target)?.Transform;
-            if (dragTo is not null && (_b is null || _b.IsDestroyed)) _b = GameObject.Find(dragTo)?.Transform;
-            if (!TargetLocator.TryLocate(target, out var from)) return;
+            if (_a?.Name != target) _a = new NamedTarget(target);
+            if (dragTo is not null && _b?.Name != dragTo) _b = new NamedTarget(dragTo);
+            if (_a.Get() is not { } a || !Locate(a, out var from)) return;
             var p = from;
-            if (dragTo is not null && TargetLocator.TryLocate(dragTo, out var to))
+            if (dragTo is not null && _b!.Get() is { } b && Locate(b, out var to))
             {
                 float u = Time.TimeSinceSceneLoad * 0.6f % 1f;
                 float k = u < 0.15f ? 0f : u > 0.85f ? 1f : (u - 0.15f) / 0.7f;
@@ -112,6 +175,7 @@ public static class TutorialPanels
                 float bob = MathF.Sin(Time.TimeSinceSceneLoad * 6f);
                 p += new Vector2(0f, -20f * bob * bob * TouchProvider.scaleFactor);
             }
+            p += offset * TouchProvider.scaleFactor;
             Transform.Position = new Vector3(p.X, p.Y, 0f);
         }
     }
@@ -121,20 +185,31 @@ public static class TutorialPanels
     {
         public string? target;
         public readonly RectTransform?[] sides = new RectTransform?[4];
+        private NamedTarget? _target;
+        private Canvas? _canvas;
+        private GameObject? _canvasOf;
+
+        protected override void OnEnable() => _target?.LookNow();
 
         protected override void LateUpdate()
         {
             if (target is null || Transform is not RectTransform frame) return;
-            var go = GameObject.Find(target);
+            if (_target?.Name != target) _target = new NamedTarget(target);
+            var go = _target.Get();
             if (go is null) return;
+            if (_canvasOf != go)
+            {
+                _canvasOf = go;
+                _canvas = go.GetComponentInParent<Canvas>();
+            }
             RectF box;
-            if (go.Transform is RectTransform rect && go.GetComponentInParent<Canvas>() is not null)
+            if (go.Transform is RectTransform rect && _canvas is not null)
             {
                 Span<Vector2> c = stackalloc Vector2[4];
                 rect.GetWorldCorners(c);
                 box = new RectF(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
             }
-            else if (TargetLocator.TryLocate(target, out var at))
+            else if (Locate(go, out var at))
             {
                 float half = 170f * TouchProvider.scaleFactor;
                 box = new RectF(at.X - half * 1.4f, at.Y - half, half * 2.8f, half * 2f);

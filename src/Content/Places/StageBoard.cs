@@ -25,10 +25,10 @@ public static class StageBoard
         ground.GameObject.AddComponent<GroundSegment>().meshRenderer = ground;
 
         // under the wallet bar, clear of the income label and the tier board
-        var board = Ui.Element("Stage", ui).Place(UiKit.TopLeft, new Vector2(225f, -240f), new Vector2(390f, 128f));
-        UiKit.Image(board, "Back", "panel", new Color(0.1f, 0.13f, 0.22f, 0.45f), UiKit.Center, Vector2.Zero, new Vector2(390f, 128f));
-        manager.placeLabel = UiKit.Text(board, "Stage Title", "", 40f, Color.White, UiKit.Center, new Vector2(-58f, 0f), new Vector2(260f, 120f), shadow: true);
-        manager.progressionLabel = UiKit.Text(board, "Stage Progress", "", 52f, Palette.Yellow, UiKit.Center, new Vector2(132f, 0f), new Vector2(110f, 100f), shadow: true);
+        var board = Ui.Element("Stage", ui).Place(UiKit.TopLeft, new Vector2(228f, -240f), new Vector2(400f, 128f));
+        UiKit.Image(board, "Back", "panel", new Color(0.1f, 0.13f, 0.22f, 0.45f), UiKit.Center, Vector2.Zero, new Vector2(400f, 128f));
+        manager.placeLabel = UiKit.Text(board, "Stage Title", "", 36f, Color.White, UiKit.Center, new Vector2(-45f, 0f), new Vector2(300f, 120f), shadow: true);
+        manager.progressionLabel = UiKit.Text(board, "Stage Progress", "", 52f, Palette.Yellow, UiKit.Center, new Vector2(148f, 0f), new Vector2(96f, 100f), shadow: true);
         return manager;
     }
 

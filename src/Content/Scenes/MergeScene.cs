@@ -2,6 +2,7 @@ using System.Numerics;
 using Cog;
 using Gearfuse.Content.Interface;
 using Gearfuse.Framework;
+using Gearfuse.Interface;
 
 namespace Gearfuse.Content.Scenes;
 
@@ -13,6 +14,9 @@ public static class MergeScene
         var look = SceneKit.Meadow;
         SceneKit.ApplyLook(look);
         var cam = SceneKit.AddCamera(new Vector3(0, 13f, -14.5f), new Vector3(0, 0.8f, -4.9f), fov: 46f);
+        // the camera looks down on the meadow, which fills the view: a plain clear, no sky to paint over
+        cam.Clear = CameraClear.SolidColor;
+        cam.Background = RenderSettings.SkyHorizon;
         SceneKit.AddSun();
 
         var props = new MeshBuilder();
@@ -44,12 +48,30 @@ public static class MergeScene
 
         var canvas = UiKit.Root();
         globals.ui = canvas.Transform;
-        var economy = EconomyPanel.Build(canvas.Transform, stand.Transform);
-        Places.StageBoard.Build(canvas.Transform, economy.Save);
-        FeatureButtons.Build(canvas.Transform);
-        TutorialPanels.Build(canvas.Transform);
-        SettingsPanel.Build(canvas.Transform);
-        SettingsPanel.Banner(canvas.Transform);
+        // the panels anchor to the safe area; the instructions and dimming guards cover the whole window
+        var safe = Ui.Element("Safe Area", canvas.Transform).Stretch();
+        var economy = EconomyPanel.Build(safe, stand.Transform);
+        Places.StageBoard.Build(safe, economy.Save);
+        var (race, garage) = FeatureButtons.Build(safe);
+        var layout = new GameObject("Merge Layout").AddComponent<MergeLayout>();
+        TutorialPanels.Build(canvas.Transform, layout.banners);
+        // the gear and the notices lie over the instructions' touch sinks: settings open at any step
+        var over = Ui.Element("Safe Area Over", canvas.Transform).Stretch();
+        SettingsPanel.Build(canvas.Transform, gearParent: over);
+        var notifier = SettingsPanel.Banner(over, MergeLayout.PortraitNoticeY);
+        layout.cam = cam;
+        layout.canvas = canvas.RectTransform;
+        layout.safe = safe;
+        layout.over = over;
+        layout.chips = economy.TierChips;
+        layout.settings = over.Find("Settings") as RectTransform;
+        layout.race = race.Rect();
+        layout.garage = garage.Rect();
+        layout.notifier = notifier.Rect();
+        layout.buy = economy.Buy.Rect();
+        layout.income = economy.IncomeButton.Rect();
+        layout.incomeLabel = economy.IncomeLabel;
+        layout.stage = safe.Find("Stage") as RectTransform;
         UiKit.FadeLayer();
     }
 

@@ -31,6 +31,12 @@ public static class Application
     /// <summary>The seed the shared random generator started from.</summary>
     public static int Seed { get; internal set; }
 
+    /// <summary>Set when the scene the player works in has been built: the host logs "Ready in" once that frame is drawn.</summary>
+    internal static bool InteractivePending;
+
+    /// <summary>Marks the coming frame as the first one the player can use; the host logs the time since the process started.</summary>
+    public static void MarkInteractive() => InteractivePending = true;
+
     static Application() => RunState.Register(typeof(Application), () =>
     {
         Host = null;
@@ -41,6 +47,7 @@ public static class Application
         TargetFrameRate = 60;
         DeveloperKeys = false;
         Seed = 0;
+        InteractivePending = false;
     });
 
     /// <summary>Asks the host to quit through the normal path (focus lost, quit callbacks, save) after this frame.</summary>

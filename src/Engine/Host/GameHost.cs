@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+
 namespace Cog;
 
 /// <summary>
@@ -56,6 +59,7 @@ public sealed class GameHost : IDisposable
         Runtime = new Runtime();
         Application.DataPath = Options.DataDir;
         Application.DeveloperKeys = Options.DeveloperKeys;
+        _frameTimes = Options.FrameStats ? new FrameTimes() : null;
         PlayerPrefs.Store = new PrefsStore(Options.DataDir);
         int seed = Options.Seed ?? Environment.TickCount;
         Application.Seed = seed;
@@ -92,6 +96,9 @@ public sealed class GameHost : IDisposable
     {
         if (!IsRunning) return false;
         float dt = _backend.NextFrameDelta();
+        // the frame's work starts here: NextFrameDelta is where a paced window waits for its turn
+        long workStart = Stopwatch.GetTimestamp();
+        long allocatedBefore = _frameTimes is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         _backend.Poll();
         DeliverWindowState();
         if (_backend.CloseRequested) _quitRequested = true;
@@ -124,8 +131,17 @@ public sealed class GameHost : IDisposable
         }
         bool focusDue = _focusDue;
         _focusDue = false;
+        bool readyFrame = Application.InteractivePending;
+        float frameStartTime = Time.UnscaledSeconds;
         Runtime.Frame(dt, _render ??= Render);
         Frames++;
+        if (readyFrame && Application.InteractivePending)
+        {
+            Application.InteractivePending = false;
+            LogReady();
+        }
+        if (_frameTimes is not null && frameStartTime >= FrameStatsWarmup)
+            _frameTimes.Add(workStart, Stopwatch.GetTimestamp(), allocatedBefore, GC.GetAllocatedBytesForCurrentThread());
         if (focusDue && IsRunning)
         {
             if (Application.IsFocused) Runtime.BroadcastFocus(true);
@@ -136,6 +152,34 @@ public sealed class GameHost : IDisposable
         if (Application.TargetFrameRate != _appliedFps) ApplyFrameRate();
         if (_quitRequested) Quit();
         return IsRunning;
+    }
+
+    /// <summary>Game seconds at the start that <c>--frame-stats</c> leaves out (loading, first uploads).</summary>
+    public const float FrameStatsWarmup = 2f;
+
+    private FrameTimes? _frameTimes;
+
+    /// <summary>Work times of the frames so far, when <c>--frame-stats</c> asked for them.</summary>
+    public FrameTimes? FrameTimes => _frameTimes;
+
+    private bool _readyLogged;
+
+    /// <summary>Logs, once per host (a game runs one), how long it took from the process start to the first interactive frame.</summary>
+    private void LogReady()
+    {
+        if (_readyLogged) return;
+        _readyLogged = true;
+        double ms;
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return;
+        }
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ready in {ms:0} ms"));
     }
 
     private int _appliedFps = -1;
@@ -250,6 +294,7 @@ public sealed class GameHost : IDisposable
             if (PlayerPrefs.Store.IsDirty) PlayerPrefs.Save();
         }
         RestoreContext();
+        if (_frameTimes is not null) Log.Info(_frameTimes.Report());
         Log.Info("Quit");
         Application.Host = null;
         Log.CloseFile();

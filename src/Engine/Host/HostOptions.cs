@@ -28,6 +28,18 @@ public sealed class HostOptions
     /// <summary>Video memory (MB) assumed when the graphics driver does not report it.</summary>
     public int VideoMemoryMb { get; set; } = SystemInfo.DefaultVideoMemoryMb;
 
+    /// <summary>Print frame work times and allocations at quit (<see cref="FrameTimes.Report"/>).</summary>
+    public bool FrameStats { get; set; }
+
+    /// <summary>Anti-aliasing samples the window must use (0 or 4); null lets the renderer and the performance tier decide.</summary>
+    public int? Msaa { get; set; }
+
+    /// <summary>
+    /// Anti-aliasing samples when <see cref="Msaa"/> is not given, for a software renderer (true) or a
+    /// graphics card (false); the game sets it from its performance tier.
+    /// </summary>
+    public Func<bool, int> MsaaPolicy { get; set; } = software => software ? 0 : 4;
+
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
 
@@ -47,6 +59,9 @@ public sealed class HostOptions
           --bench NAME               run a benchmark and print its figures (loop, ui, tween, physics, car, merge, render)
           --video-memory MB          video memory to assume when the driver does not say (default 4096)
           --size WxH                 window size in pixels (default 540x960)
+          --frame-stats              at quit, print one line of frame work times and bytes allocated per frame
+                                     (frames after the first two seconds)
+          --msaa 0|4                 anti-aliasing samples (default: 4 on a graphics card, off on software rendering)
           --help                     show this text
         """;
 
@@ -79,6 +94,15 @@ public sealed class HostOptions
                     return null;
                 case "--headless": o.Headless = true; break;
                 case "--dev-keys": o.DeveloperKeys = true; break;
+                case "--frame-stats": o.FrameStats = true; break;
+                case "--msaa":
+                    {
+                        var v = Value();
+                        // the window library offers four samples or none
+                        if (v != "0" && v != "4") throw new OptionsException($"--msaa: '{v}' is not 0 (off) or 4");
+                        o.Msaa = v == "4" ? 4 : 0;
+                        break;
+                    }
                 case "--data-dir":
                     {
                         var v = Value();

@@ -20,7 +20,7 @@ public enum TimelineAction
 
 /// <summary>One scripted input: at game time <see cref="T"/> (unscaled seconds since start).</summary>
 public sealed record TimelineEntry(float T, TimelineAction Action, Vector2 Position = default, Key Key = Key.None,
-    string? Target = null, string? To = null, float Duration = 0f, int Index = 0, bool Flag = false);
+    string? Target = null, string? To = null, float Duration = 0f, int Index = 0, bool Flag = false, float Wait = 0f);
 
 /// <summary>
 /// A scripted input timeline read from JSON: an array of entries such as
@@ -30,7 +30,10 @@ public sealed record TimelineEntry(float T, TimelineAction Action, Vector2 Posit
 /// Named targets: <c>{"t":1.0,"tap":"Settings"}</c> taps the centre of the active interface element
 /// or world object of that name (world objects through the main camera);
 /// <c>{"t":2.0,"drag":["Cell 0","Car"],"duration":0.5}</c> presses on the first, moves in steps to
-/// the second and releases there.
+/// the second and releases there. A named target must lie wholly inside the window, as a player
+/// would need it to touch it. <c>"wait":S</c> on a tap or drag holds it, and every entry after it,
+/// until its targets are on screen, for at most S seconds of game time; the later entries keep their
+/// spacing after it.
 /// </summary>
 public sealed class InputTimeline
 {
@@ -40,6 +43,11 @@ public sealed class InputTimeline
     private bool _releasePointer;
     private Vector2 _releaseAt;
     private Drag? _drag;
+
+    // how far entries run late behind their written times (the sum of the waits so far), and since
+    // when the entry at the head of the queue has been waiting for its target
+    private float _late;
+    private float _waitingSince = -1f;
 
     private sealed class Drag
     {
@@ -53,7 +61,7 @@ public sealed class InputTimeline
     /// <summary>The application is paused (true) or resumed; the host tells every component.</summary>
     public Action<bool>? PauseChanged { get; set; }
 
-    /// <summary>Set when a named target could not be found; the host stops with exit code 2.</summary>
+    /// <summary>Set when a named target could not be found or is not wholly inside the window; the host stops with exit code 2.</summary>
     public string? Error { get; private set; }
 
     public InputTimeline(IEnumerable<TimelineEntry> entries)
@@ -107,7 +115,7 @@ public sealed class InputTimeline
         }
         foreach (var p in el.EnumerateObject())
         {
-            if (p.Name is "t" or "duration") continue;
+            if (p.Name is "t" or "duration" or "wait") continue;
             if (entry is not null) throw new FormatException($"{where}: has more than one action (\"{p.Name}\")");
             entry = p.Name switch
             {
@@ -124,7 +132,15 @@ public sealed class InputTimeline
                 _ => throw new FormatException($"{where}: unknown action \"{p.Name}\"; actions are {string.Join(", ", KnownActions)}"),
             };
         }
-        return entry ?? throw new FormatException($"{where}: has no action; actions are {string.Join(", ", KnownActions)}");
+        if (entry is null) throw new FormatException($"{where}: has no action; actions are {string.Join(", ", KnownActions)}");
+        if (el.TryGetProperty("wait", out var wEl))
+        {
+            if (wEl.ValueKind != JsonValueKind.Number || !wEl.TryGetSingle(out float wait) || !float.IsFinite(wait) || wait < 0)
+                throw new FormatException($"{where}: \"wait\" must be a number of seconds >= 0");
+            if (entry.Target is null) throw new FormatException($"{where}: \"wait\" needs a tap or drag, which has a target to wait for");
+            entry = entry with { Wait = wait };
+        }
+        return entry;
     }
 
     private static bool Bool(JsonElement v, string where, string action) => v.ValueKind switch
@@ -180,9 +196,11 @@ public sealed class InputTimeline
             Input.Enqueue(InputEvent.Up(_releaseAt));
         }
         if (_drag is not null) StepDrag(now);
-        while (Error is null && _next < _entries.Count && _entries[_next].T <= now + 1e-6f)
+        while (Error is null && _next < _entries.Count && _entries[_next].T + _late <= now + 1e-6f)
         {
-            var e = _entries[_next++];
+            var e = _entries[_next];
+            if (e.Wait > 0f && !HoldFor(e, now)) return;
+            _next++;
             var p = Screen.FromReference(e.Position);
             switch (e.Action)
             {
@@ -226,10 +244,41 @@ public sealed class InputTimeline
         }
     }
 
+    /// <summary>
+    /// True when a waiting entry may play now. While its targets are missing it holds (false), until
+    /// its wait runs out: then the run stops on the usual error. Once it plays, everything after it
+    /// runs as much later as it waited. Out of time, it sets <see cref="Error"/>.
+    /// </summary>
+    private bool HoldFor(TimelineEntry e, float now)
+    {
+        bool ready = Touchable(e.Target!) && (e.To is null || Touchable(e.To));
+        if (!ready)
+        {
+            if (_waitingSince < 0f) _waitingSince = now;
+            if (now - _waitingSince <= e.Wait + 1e-6f) return false;
+            string missing = Touchable(e.Target!) ? e.To! : e.Target!;
+            Error = string.Create(CultureInfo.InvariantCulture,
+                $"--input: entry {e.Index}: there is still no active interface element or object named '{missing}' after waiting {e.Wait:0.###} s (from {_waitingSince:0.###} s)");
+            return false;
+        }
+        if (_waitingSince >= 0f) _late = MathF.Max(_late, now - e.T);
+        _waitingSince = -1f;
+        return true;
+    }
+
+    private static bool Touchable(string name) => TargetLocator.TryLocate(name, out _);
+
     private bool Resolve(TimelineEntry e, string name, out Vector2 screen)
     {
-        if (TargetLocator.TryLocate(name, out screen)) return true;
-        Error = $"--input: entry {e.Index}: there is no active interface element or object named '{name}' at {e.T:0.###} s";
+        if (!TargetLocator.TryLocate(name, out screen, out var bounds))
+        {
+            Error = $"--input: entry {e.Index}: there is no active interface element or object named '{name}' at {e.T:0.###} s";
+            return false;
+        }
+        // a player cannot touch what the window cuts off, so a script may not either
+        if (TargetLocator.OnScreen(bounds)) return true;
+        Error = string.Create(CultureInfo.InvariantCulture,
+            $"--input: entry {e.Index}: '{name}' is not wholly inside the {Screen.Width} x {Screen.Height} window at {e.T:0.###} s (it covers x {bounds.XMin:0} to {bounds.XMax:0}, y {bounds.YMin:0} to {bounds.YMax:0})");
         return false;
     }
 

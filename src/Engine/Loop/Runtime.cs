@@ -44,6 +44,15 @@ public sealed partial class Runtime
     /// <summary>Raised once per fixed step, after every FixedUpdate (the physics world steps here).</summary>
     public event Action<float>? FixedStepped;
 
+    /// <summary>Raised in a frame that runs fixed steps, before the first (interpolated bodies take their true pose back).</summary>
+    internal event Action? FixedStepsStarting;
+
+    /// <summary>
+    /// Raised every frame after the fixed steps, with how far the clock has run into the next step
+    /// (0 to 1): interpolated bodies are shown that far between their last two poses.
+    /// </summary>
+    internal event Action<float>? FixedStepsDone;
+
     /// <summary>Raised after a scene has been built and its objects have woken (hosts deliver focus here).</summary>
     internal event Action<Scene>? AfterSceneLoaded;
 
@@ -120,6 +129,7 @@ public sealed partial class Runtime
         _fixedAccumulator += Time.Delta;
         int max = (int)MathF.Ceiling(Time.MaximumDeltaTime / step) + 1;
         int n = 0;
+        if (_fixedAccumulator >= step) FixedStepsStarting?.Invoke();
         while (_fixedAccumulator >= step && n < max)
         {
             Time.InFixedStep = true;
@@ -137,6 +147,7 @@ public sealed partial class Runtime
             n++;
         }
         if (n == max && _fixedAccumulator > step) _fixedAccumulator = 0f; // a very slow frame: drop the backlog
+        FixedStepsDone?.Invoke(Math.Clamp(_fixedAccumulator / step, 0f, 1f));
     }
 
     private void RunPass(BehaviourList list, CallbackFlags kind)

@@ -7,9 +7,10 @@ namespace Cog;
 /// <summary>
 /// A shape that takes part in collisions and queries. With a <see cref="Rigidbody"/> on its object or an
 /// ancestor it is a part of that body (the nearest one); otherwise it is static and stays where its
-/// transform puts it (moving the transform by hand moves it). A trigger detects overlaps and reports
-/// them but never pushes anything. Geometry (size, centre, scale) is read when the shape is built:
-/// when it is added, enabled or its own properties change.
+/// transform puts it (moving the transform by hand moves it, and a query right after sees it there).
+/// A part moved on its body (a hit box turned every frame) is placed again on the body. A trigger
+/// detects overlaps and reports them but never pushes anything. Geometry (size, centre, scale) is
+/// read when the shape is built: when it is added, enabled, scaled or its own properties change.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -23,10 +24,13 @@ public abstract class Collider : Component
     internal Rigidbody? AttachedTo;
     internal bool InWorld;
     internal bool NeedsRebuild;
+    internal bool Queued;
     internal RigidBody? StaticBody;
     internal List<RigidBodyShape> Shapes = new();
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
+    internal Vector3 SyncedScale;
+    internal int SyncedLayer;
 
     /// <summary>A disabled collider leaves the world until it is enabled again.</summary>
     public bool Enabled
@@ -88,7 +92,7 @@ public abstract class Collider : Component
     protected void Changed()
     {
         NeedsRebuild = true;
-        if (World is not null) World.StructureDirty = true;
+        World?.QueueCollider(this);
     }
 
     /// <summary>
@@ -96,6 +100,16 @@ public abstract class Collider : Component
     /// <paramref name="convexOnly"/> is set for moving bodies, which cannot carry triangle meshes.
     /// </summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 framePosition, Quaternion frameRotation, bool convexOnly);
+
+    /// <summary>
+    /// Puts the shapes built before where the collider sits in the body frame now, less the body's
+    /// centre of mass; false when that takes new shapes (a new size, triangles baked in the frame).
+    /// </summary>
+    internal virtual bool Place(Vector3 framePosition, Quaternion frameRotation, Vector3 com, out bool moved)
+    {
+        moved = false;
+        return false;
+    }
 
     internal override void InternalAwake() => PhysicsWorld.Obtain().AddCollider(this);
 
@@ -109,6 +123,7 @@ public abstract class Collider : Component
         AttachedTo = null;
         InWorld = false;
         NeedsRebuild = false;
+        Queued = false;
         StaticBody = null;
         Shapes = new List<RigidBodyShape>();
     }

@@ -14,6 +14,34 @@ internal sealed class ColliderShape : TransformedShape
     {
         Owner = owner;
     }
+
+    /// <summary>
+    /// Rays are turned into the inner shape's own frame, so that boxes and balls use their exact test
+    /// rather than the general one for any convex shape (the placement is a rotation and a shift).
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var m = Transformation;
+        JVector o = JVector.TransposedTransform(origin - Translation, m);
+        JVector d = JVector.TransposedTransform(direction, m);
+        bool hit = OriginalShape.LocalRayCast(o, d, out normal, out lambda);
+        normal = JVector.Transform(normal, m);
+        return hit;
+    }
+
+    /// <summary>Moves the shape on its body; false when it is already there (to float noise).</summary>
+    internal bool MoveTo(JVector translation, JMatrix orientation)
+    {
+        const float Slack = 1e-6f;
+        bool moved = (translation - Translation).LengthSquared() > Slack * Slack;
+        var o = Transformation;
+        bool turned = MathF.Abs(o.M11 - orientation.M11) + MathF.Abs(o.M12 - orientation.M12) + MathF.Abs(o.M13 - orientation.M13)
+                    + MathF.Abs(o.M21 - orientation.M21) + MathF.Abs(o.M22 - orientation.M22) + MathF.Abs(o.M23 - orientation.M23)
+                    + MathF.Abs(o.M31 - orientation.M31) + MathF.Abs(o.M32 - orientation.M32) + MathF.Abs(o.M33 - orientation.M33) > Slack;
+        if (turned) Transformation = orientation;
+        if (moved) Translation = translation;
+        return moved || turned;
+    }
 }
 
 /// <summary>One triangle of a mesh collider (the broad phase holds one proxy per triangle).</summary>

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Cog;
 
 /// <summary>
-/// The physics settings and queries of the running game. Queries see the world as of the last step
-/// (plus colliders added since); call <see cref="SyncTransforms"/> first to include transforms moved by hand.
+/// The physics settings and queries of the running game. Queries see every collider where its
+/// transform is now: added, switched on or off, moved by hand or put on another layer since the last
+/// step, it is brought up to date first (only what changed is visited).
 /// </summary>
 public static class Physics
 {
@@ -71,7 +72,7 @@ public static class Physics
     /// <summary>Steps the world by <paramref name="step"/> seconds now, with contact and trigger callbacks.</summary>
     public static void Simulate(float step) => PhysicsWorld.Current?.Simulate(step);
 
-    /// <summary>Makes queries see transforms moved by hand since the last step.</summary>
+    /// <summary>Brings the simulation up to date with transforms moved since the last step (queries do this on their own).</summary>
     public static void SyncTransforms() => PhysicsWorld.Current?.SyncTransforms();
 
     // ---- queries ----

@@ -43,7 +43,6 @@ public sealed partial class PhysicsWorld
 
     private void PrepareQuery(int layerMask, QueryTriggerInteraction triggers)
     {
-        PollLiveness();
         EnsureStructure();
         _queryMask = layerMask;
         _queryTriggers = triggers switch
@@ -163,9 +162,5 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves static colliders and bodies to where their transforms are now, without stepping.</summary>
-    internal void SyncTransforms()
-    {
-        EnsureStructure();
-        SyncBeforeStep(_dampingStep > 0f ? _dampingStep : Time.FixedDeltaTime, movesToo: false);
-    }
+    internal void SyncTransforms() => EnsureStructure();
 }

@@ -8,9 +8,11 @@ namespace Cog;
 
 /// <summary>
 /// The simulation of one running game, made when its first rigidbody or collider wakes and disposed
-/// when the runtime shuts down. It steps once per fixed step, after every <c>FixedUpdate</c>: it picks
-/// up added, removed, enabled and moved colliders and bodies, steps, writes poses back to transforms,
-/// then reports contacts and triggers. Game code talks to it through <see cref="Physics"/>.
+/// when the runtime shuts down. It steps once per fixed step, after every <c>FixedUpdate</c>: it brings
+/// up to date the colliders and bodies that changed (they queue themselves when they are added,
+/// enabled, switched off, moved or put on another layer; nothing is polled, so a field of props that
+/// stands still costs nothing), steps, writes poses back to transforms, then reports contacts and
+/// triggers. Game code talks to it through <see cref="Physics"/>.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
@@ -22,8 +24,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Shape ids to colliders: contacts name shapes only by id.</summary>
     internal readonly Dictionary<ulong, Collider> ShapeOwners = new();
 
-    internal bool StructureDirty;
-    private bool _ownersDirty;
     private float _dampingStep = -1f;
     private int _nextColliderId;
     private readonly Action<Arbiter> _onBeginCollide;
@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _onBeginCollide = OnBeginCollide;
         InitQueries();
         runtime.FixedStepped += OnFixedStep;
+        runtime.FixedStepsStarting += RestoreTruePoses;
+        runtime.FixedStepsDone += ShowInterpolatedPoses;
     }
 
     /// <summary>The world of the running game, if it has one yet.</summary>
@@ -67,11 +69,22 @@ public sealed partial class PhysicsWorld : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         _runtime.FixedStepped -= OnFixedStep;
-        foreach (var c in Colliders) { c.World = null; c.InWorld = false; c.StaticBody = null; c.Shapes.Clear(); }
-        foreach (var rb in Bodies) { rb.World = null; rb.ForgetBody(); rb.Parts.Clear(); }
+        _runtime.FixedStepsStarting -= RestoreTruePoses;
+        _runtime.FixedStepsDone -= ShowInterpolatedPoses;
+        foreach (var c in Colliders)
+        {
+            c.Transform.PhysicsUsers--;
+            c.World = null; c.InWorld = false; c.StaticBody = null; c.Shapes.Clear(); c.Queued = false;
+        }
+        foreach (var rb in Bodies)
+        {
+            rb.Transform.PhysicsUsers--;
+            rb.World = null; rb.ForgetBody(); rb.Parts.Clear(); rb.Queued = rb.MoveQueued = rb.Drawn = false;
+        }
         Colliders.Clear();
         Bodies.Clear();
         ShapeOwners.Clear();
+        ClearQueues();
         ClearPairs();
         World.Dispose();
         if (_runtime.PhysicsWorld == this) _runtime.PhysicsWorld = null;
@@ -107,8 +120,9 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Id = ++_nextColliderId;
         c.Slot = Colliders.Count;
         Colliders.Add(c);
+        c.Transform.PhysicsUsers++;
         c.NeedsRebuild = true;
-        StructureDirty = true;
+        QueueCollider(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -122,7 +136,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Colliders.RemoveAt(last);
         c.Slot = -1;
         c.World = null;
-        StructureDirty = true;
+        c.Transform.PhysicsUsers--;
     }
 
     internal void AddBody(Rigidbody rb)
@@ -131,7 +145,10 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.World = this;
         rb.Slot = Bodies.Count;
         Bodies.Add(rb);
-        StructureDirty = true;
+        rb.Transform.PhysicsUsers++;
+        if (rb.Interpolation == RigidbodyInterpolation.Interpolate) _interpolated.Add(rb);
+        if (rb.HasMovePosition || rb.HasMoveRotation) QueueMove(rb);
+        QueueBody(rb);
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -145,46 +162,12 @@ public sealed partial class PhysicsWorld : IDisposable
         Bodies.RemoveAt(last);
         rb.Slot = -1;
         rb.World = null;
-        StructureDirty = true;
-        _ownersDirty = true;
+        rb.Transform.PhysicsUsers--;
+        _interpolated.Remove(rb);
+        rb.Drawn = false;
     }
 
     // ---- structure ----
-
-    /// <summary>Brings bodies and shapes up to date with the components (queries call this too).</summary>
-    internal void EnsureStructure()
-    {
-        if (!StructureDirty || IsDisposed) return;
-        StructureDirty = false;
-        for (int i = 0; i < Bodies.Count; i++)
-        {
-            var rb = Bodies[i];
-            bool live = rb.IsLive;
-            if (live && rb.Body is null) { CreateBody(rb); _ownersDirty = true; }
-            else if (!live && rb.Body is not null) { DestroyBody(rb); _ownersDirty = true; }
-        }
-        bool owners = _ownersDirty;
-        _ownersDirty = false;
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var c = Colliders[i];
-            bool requested = c.NeedsRebuild;
-            if (!requested && !owners) continue;
-            c.NeedsRebuild = false;
-            bool live = c.IsLive;
-            var owner = live ? NearestLiveBody(c) : null;
-            if (!requested && live == c.InWorld && owner == c.AttachedTo) continue;
-            Detach(c);
-            if (live) Attach(c, owner);
-        }
-        for (int i = 0; i < Bodies.Count; i++)
-        {
-            var rb = Bodies[i];
-            if (rb.ShapesDirty && rb.Body is not null) RebuildShapes(rb);
-        }
-        // new proxies join the tree's hierarchy only when it updates; queries before the next step need them
-        World.DynamicTree.Update(false, 0f);
-    }
 
     private Rigidbody? NearestLiveBody(Collider c)
     {
@@ -202,10 +185,11 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         c.InWorld = true;
         c.AttachedTo = owner;
+        c.SyncedLayer = c.GameObject.Layer;
         if (owner is not null)
         {
             owner.Parts.Add(c);
-            owner.ShapesDirty = true;
+            QueueShapes(owner);
         }
         else CreateStatic(c);
     }
@@ -217,8 +201,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.AttachedTo is { } rb)
         {
             rb.Parts.Remove(c);
-            rb.ShapesDirty = true;
-            StructureDirty = true;
+            QueueShapes(rb);
         }
         else if (c.StaticBody is { } body)
         {
@@ -249,9 +232,11 @@ public sealed partial class PhysicsWorld : IDisposable
         c.StaticBody = body;
         c.SyncedPosition = pos;
         c.SyncedRotation = rot;
-        // a static body with many proxies must sleep, or contacts starting and ending on it keep it
-        // awake and every triangle's bounds are refreshed each step
-        if (c.Shapes.Count > 1) World.ForceSleepIsland(body.Island);
+        c.SyncedScale = t.LossyScale;
+        // a static stays awake until told otherwise, and every awake static has its bounds refreshed
+        // and its pairs tested each step; asleep it costs nothing, and bodies still land on it
+        World.ForceSleepIsland(body.Island);
+        _proxiesAdded = true;
     }
 
     private void CreateBody(Rigidbody rb)
@@ -262,7 +247,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.Body = body;
         rb.ApplyStoredState(body);
         ApplyDamping(rb);
-        rb.ShapesDirty = true;
+        QueueShapes(rb);
     }
 
     private void DestroyBody(Rigidbody rb)
@@ -275,11 +260,13 @@ public sealed partial class PhysicsWorld : IDisposable
             part.InWorld = false;
             part.AttachedTo = null;
             part.NeedsRebuild = true;
+            // its parts become static, join a body further up or leave
+            QueueCollider(part);
         }
         rb.Parts.Clear();
         rb.ForgetBody();
+        rb.Drawn = false;
         World.Remove(body);
-        StructureDirty = true;
     }
 
     private void RebuildShapes(Rigidbody rb)
@@ -306,19 +293,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Restitution = bounce;
 
         // centre of mass of the solid parts; the shapes are moved so that the body's origin sits on it
-        Vector3 com = Vector3.Zero;
-        float total = 0f;
-        bool triangles = false;
-        foreach (var part in rb.Parts)
-            foreach (var s in part.Shapes)
-            {
-                if (s is not ColliderShape cs) { triangles = true; continue; }
-                if (part.IsTrigger) continue;
-                cs.CalculateMassInertia(out _, out JVector c, out float m);
-                com += (Vector3)c * m;
-                total += m;
-            }
-        com = total > 0f && !triangles ? com / total : Vector3.Zero;
+        Vector3 com = SolidCentre(rb, out bool triangles);
         if (com != Vector3.Zero)
             foreach (var s in _shapeBuffer)
                 if (s is ColliderShape cs) cs.Translation -= (JVector)com;
@@ -331,9 +306,32 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyMass(rb);
         body.Orientation = rot;
         body.Position = pos + Vector3.Transform(com, rot);
-        rb.SyncedPosition = pos;
-        rb.SyncedRotation = rot;
+        rb.SyncedPosition = rb.PreviousPosition = pos;
+        rb.SyncedRotation = rb.PreviousRotation = rot;
+        rb.Drawn = false;
         rb.ApplyPendingForces(body);
+        _proxiesAdded = true;
+    }
+
+    /// <summary>
+    /// The volume-weighted centre of a body's solid convex parts, in the frame its shapes are placed
+    /// in now (zero when it carries triangles, which have no volume).
+    /// </summary>
+    private static Vector3 SolidCentre(Rigidbody rb, out bool triangles)
+    {
+        Vector3 com = Vector3.Zero;
+        float total = 0f;
+        triangles = false;
+        foreach (var part in rb.Parts)
+            foreach (var s in part.Shapes)
+            {
+                if (s is not ColliderShape cs) { triangles = true; continue; }
+                if (part.IsTrigger) continue;
+                cs.CalculateMassInertia(out _, out JVector c, out float m);
+                com += (Vector3)c * m;
+                total += m;
+            }
+        return total > 0f && !triangles ? com / total : Vector3.Zero;
     }
 
     private void RegisterShapes(Collider c)
@@ -375,131 +373,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Jitter damps by a factor per step; ours is per second (v·e^(−d·t)).</summary>
     internal static float PerStep(float perSecond, float dt) => Math.Clamp(1f - MathF.Exp(-perSecond * dt), 0f, 1f);
-
-    // ---- per step ----
-
-    /// <summary>
-    /// Components have no enable/disable hooks here, so activity is polled (a bool per object): before
-    /// each step, and before each query so a ray never meets a hidden object or misses one just shown.
-    /// </summary>
-    internal void PollLiveness()
-    {
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var c = Colliders[i];
-            if (c.IsLive != c.InWorld) { c.NeedsRebuild = true; StructureDirty = true; }
-        }
-        for (int i = 0; i < Bodies.Count; i++)
-        {
-            var rb = Bodies[i];
-            if (rb.IsLive != rb.Body is not null) StructureDirty = true;
-        }
-    }
-
-    private void SyncBeforeStep(float dt, bool movesToo = true)
-    {
-        World.Gravity = Physics.Gravity;
-        if (dt != _dampingStep)
-        {
-            _dampingStep = dt;
-            for (int i = 0; i < Bodies.Count; i++) ApplyDamping(Bodies[i]);
-        }
-        PollLiveness();
-        EnsureStructure();
-
-        for (int i = 0; i < Bodies.Count; i++)
-        {
-            var rb = Bodies[i];
-            var body = rb.Body;
-            if (body is null) continue;
-            var t = rb.Transform;
-            Vector3 pos = t.Position;
-            Quaternion rot = t.Rotation;
-            if (pos != rb.SyncedPosition || rot != rb.SyncedRotation)
-            {
-                // moved by hand: teleport, keeping the velocity
-                body.Orientation = rot;
-                body.Position = pos + Vector3.Transform(rb.Com, rot);
-                rb.SyncedPosition = pos;
-                rb.SyncedRotation = rot;
-            }
-            if (movesToo && (rb.HasMovePosition || rb.HasMoveRotation)) Move(rb, body, dt);
-        }
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var c = Colliders[i];
-            var body = c.StaticBody;
-            if (body is null) continue;
-            var t = c.Transform;
-            Vector3 pos = t.Position;
-            Quaternion rot = t.Rotation;
-            if (pos == c.SyncedPosition && rot == c.SyncedRotation) continue;
-            body.Orientation = rot;
-            body.Position = pos;
-            c.SyncedPosition = pos;
-            c.SyncedRotation = rot;
-        }
-    }
-
-    private static void Move(Rigidbody rb, RigidBody body, float dt)
-    {
-        Quaternion current = body.Orientation;
-        Quaternion targetRot = rb.HasMoveRotation ? rb.MoveRotationTarget : current;
-        Vector3 targetPos = rb.HasMovePosition ? rb.MoveTarget : rb.Position;
-        Vector3 targetCom = targetPos + Vector3.Transform(rb.Com, targetRot);
-        rb.HasMovePosition = rb.HasMoveRotation = false;
-        if (!rb.IsKinematic)
-        {
-            body.Orientation = targetRot;
-            body.Position = targetCom;
-            return;
-        }
-        // kinematic: reach the target by velocity, so that contacts see the motion and push others
-        body.Velocity = (targetCom - (Vector3)body.Position) / dt;
-        var delta = Quaternion.Normalize(targetRot * Quaternion.Inverse(current));
-        if (delta.W < 0f) delta = -delta;
-        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
-        Vector3 omega = Vector3.Zero;
-        if (sinHalf > 1e-7f)
-        {
-            float angle = 2f * MathF.Atan2(sinHalf, delta.W);
-            omega = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
-        }
-        body.AngularVelocity = omega;
-        rb.KinematicMoved = true;
-    }
-
-    private void SyncAfterStep()
-    {
-        for (int i = 0; i < Bodies.Count; i++)
-        {
-            var rb = Bodies[i];
-            var body = rb.Body;
-            if (body is null) continue;
-            if (rb.KinematicMoved)
-            {
-                // a kinematic body stops where it was moved to unless moved again
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-                rb.KinematicMoved = false;
-            }
-            else if (!body.IsActive) continue;
-            if (!rb.IsKinematic)
-            {
-                var w = body.AngularVelocity;
-                float max = MathF.Max(rb.MaxAngularVelocity, 0f);
-                float len = w.Length();
-                if (len > max && len > 0f) body.AngularVelocity = w * (max / len);
-            }
-            Quaternion rot = body.Orientation;
-            Vector3 pos = (Vector3)body.Position - Vector3.Transform(rb.Com, rot);
-            var t = rb.Transform;
-            t.SetPositionAndRotation(pos, rot);
-            // what the transform holds after its own rounding, so that only real edits count as teleports
-            rb.SyncedPosition = t.Position;
-            rb.SyncedRotation = t.Rotation;
-        }
-    }
 
     // ---- conversions ----
 

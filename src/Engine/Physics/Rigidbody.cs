@@ -10,6 +10,8 @@ namespace Cog;
 /// After each step the body's pose is written to the transform; moving the transform (or setting
 /// <see cref="Position"/>/<see cref="Rotation"/>) teleports the body and keeps its velocity.
 /// Damping is per second: with linear damping d and nothing else acting, v(t) = v0·e^(−d·t).
+/// With <see cref="Interpolation"/> the transform is drawn between the last two steps and the
+/// simulated pose is read from <see cref="Position"/>/<see cref="Rotation"/>.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -19,6 +21,8 @@ public sealed class Rigidbody : Component
     private bool _isKinematic;
     private bool _useGravity = true;
     private RigidbodyConstraints _constraints;
+    private RigidbodyInterpolation _interpolation;
+    private CollisionDetectionMode _collisionDetection;
     private Vector3 _velocity, _angularVelocity, _pendingForce, _pendingTorque;
 
     internal int Slot = -1;
@@ -26,10 +30,14 @@ public sealed class Rigidbody : Component
     internal RigidBody? Body;
     internal List<Collider> Parts = new();
     internal bool ShapesDirty;
+    internal bool Queued, ReshapeQueued, MoveQueued;
     internal Vector3 Com;
     internal bool HasTriangles;
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
+    internal Vector3 PreviousPosition, DrawnPosition;
+    internal Quaternion PreviousRotation, DrawnRotation;
+    internal bool Drawn;
     internal bool HasMovePosition, HasMoveRotation, KinematicMoved;
     internal Vector3 MoveTarget;
     internal Quaternion MoveRotationTarget;
@@ -77,8 +85,38 @@ public sealed class Rigidbody : Component
             if (Body is null) return;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             // meshes become hulls on moving bodies and triangles on kinematic ones
-            ShapesDirty = true;
-            World!.StructureDirty = true;
+            World!.QueueShapes(this);
+        }
+    }
+
+    /// <summary>
+    /// Interpolate: between the 50 Hz steps the transform shows the body between its last two
+    /// simulated poses, for smooth drawing at any frame rate (one step behind); the simulation, contacts
+    /// and queries keep the true pose. For bodies the camera watches, such as the cars.
+    /// </summary>
+    public RigidbodyInterpolation Interpolation
+    {
+        get => _interpolation;
+        set
+        {
+            if (_interpolation == value) return;
+            _interpolation = value;
+            World?.SetInterpolated(this, value == RigidbodyInterpolation.Interpolate);
+        }
+    }
+
+    /// <summary>
+    /// Continuous: contacts are looked for along the whole move of each step, so a fast body (a car at
+    /// race speed) cannot pass through a thin wall or post it would skip over between two steps. It
+    /// costs more; set it on both bodies where two fast ones may meet head-on.
+    /// </summary>
+    public CollisionDetectionMode CollisionDetection
+    {
+        get => _collisionDetection;
+        set
+        {
+            _collisionDetection = value;
+            if (Body is not null) Body.EnableCcd = value == CollisionDetectionMode.Continuous;
         }
     }
 
@@ -254,6 +292,7 @@ public sealed class Rigidbody : Component
     {
         MoveTarget = position;
         HasMovePosition = true;
+        World?.QueueMove(this);
     }
 
     /// <summary>Turns a kinematic body to this rotation during the next step (dynamic bodies are teleported).</summary>
@@ -261,6 +300,7 @@ public sealed class Rigidbody : Component
     {
         MoveRotationTarget = Quaternion.Normalize(rotation);
         HasMoveRotation = true;
+        World?.QueueMove(this);
     }
 
     // ---- plumbing ----
@@ -273,6 +313,7 @@ public sealed class Rigidbody : Component
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = _useGravity;
         b.AllowedMotion = PhysicsWorld.Axes(_constraints);
+        b.EnableCcd = _collisionDetection == CollisionDetectionMode.Continuous;
         if (_velocity != Vector3.Zero) b.Velocity = _velocity;
         if (_angularVelocity != Vector3.Zero) b.AngularVelocity = _angularVelocity;
     }
@@ -305,6 +346,7 @@ public sealed class Rigidbody : Component
         Body = null;
         Parts = new List<Collider>();
         ShapesDirty = false;
+        Queued = ReshapeQueued = MoveQueued = Drawn = false;
         HasMovePosition = HasMoveRotation = KinematicMoved = false;
         _pendingForce = _pendingTorque = Vector3.Zero;
     }

@@ -9,6 +9,7 @@ public sealed class SphereCollider : Collider
 {
     private Vector3 _center;
     private float _radius = 0.5f;
+    private float _builtRadius;
 
     public Vector3 Center
     {
@@ -25,8 +26,25 @@ public sealed class SphereCollider : Collider
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 framePosition, Quaternion frameRotation, bool convexOnly)
     {
         var inverse = Quaternion.Inverse(frameRotation);
-        var s = AbsoluteScale;
-        float r = MathF.Max(MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-3f);
+        float r = ScaledRadius;
         into.Add(new ColliderShape(new SphereShape(r), ToFrame(_center, framePosition, inverse), JMatrix.Identity, this));
+        _builtRadius = r;
+    }
+
+    internal override bool Place(Vector3 framePosition, Quaternion frameRotation, Vector3 com, out bool moved)
+    {
+        moved = false;
+        if (Shapes.Count != 1 || Shapes[0] is not ColliderShape shape || ScaledRadius != _builtRadius) return false;
+        moved = shape.MoveTo(ToFrame(_center, framePosition, Quaternion.Inverse(frameRotation)) - com, JMatrix.Identity);
+        return true;
+    }
+
+    private float ScaledRadius
+    {
+        get
+        {
+            var s = AbsoluteScale;
+            return MathF.Max(MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 1e-3f);
+        }
     }
 }

@@ -32,6 +32,9 @@ public static class RenderStats
     /// <summary>Draw calls sent to the GPU (a mesh in several parts counts each part).</summary>
     public static int DrawCalls { get; internal set; }
 
+    /// <summary>Triangles those draw calls sent (each instanced copy counted).</summary>
+    public static int Triangles { get; internal set; }
+
     /// <summary>Renderers and instanced copies drawn.</summary>
     public static int Drawn { get; internal set; }
 
@@ -40,7 +43,7 @@ public static class RenderStats
 
     static RenderStats() => RunState.Register(typeof(RenderStats), Clear);
 
-    internal static void Clear() => DrawCalls = Drawn = Culled = 0;
+    internal static void Clear() => DrawCalls = Triangles = Drawn = Culled = 0;
 }
 
 /// <summary>Scene-wide look: ambient light, fog and the sky gradient behind everything.</summary>

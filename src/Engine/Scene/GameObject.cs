@@ -6,8 +6,20 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> Components = new(2);
     private Transform _transform = null!;
     private bool _activeSelf = true;
-    internal bool ActiveInHierarchyCache = true;
+    private bool _activeInHierarchy = true;
     private int _layer;
+
+    /// <summary>Whether the object and all its ancestors are active (physics hears of every change).</summary>
+    internal bool ActiveInHierarchyCache
+    {
+        get => _activeInHierarchy;
+        set
+        {
+            if (_activeInHierarchy == value) return;
+            _activeInHierarchy = value;
+            if (_transform.PhysicsUsers != 0) PhysicsWorld.ObjectChanged(this);
+        }
+    }
 
     /// <summary>For a resource template's root (kept inactive so it never wakes): the state its clones start in.</summary>
     internal bool? TemplateActive;
@@ -54,7 +66,13 @@ public sealed class GameObject : EngineObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value & 31;
+        set
+        {
+            int layer = value & 31;
+            if (layer == _layer) return;
+            _layer = layer;
+            if (_transform is not null && _transform.PhysicsUsers != 0) PhysicsWorld.ObjectChanged(this);
+        }
     }
 
     public bool ActiveSelf => _activeSelf;
@@ -168,8 +186,25 @@ public sealed class GameObject : EngineObject
     {
         var rt = Runtime.Current;
         if (rt is null) return null;
-        foreach (var go in rt.AllObjects(includeInactive))
-            if (go.Name == name) return go;
+        return FindIn(rt.ActiveScene, name, includeInactive) ?? FindIn(rt.PersistentScene, name, includeInactive);
+    }
+
+    // walks by index, so a search allocates nothing (it is called from per-frame code)
+    private static GameObject? FindIn(Scene scene, string name, bool includeInactive)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (FindUnder(roots[i], name, includeInactive) is { } hit) return hit;
+        return null;
+    }
+
+    private static GameObject? FindUnder(GameObject go, string name, bool includeInactive)
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) return null;
+        if (go.Name == name) return go;
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (FindUnder(children[i].GameObject, name, includeInactive) is { } hit) return hit;
         return null;
     }
 }

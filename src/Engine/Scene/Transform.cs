@@ -25,6 +25,9 @@ public class Transform : Component
     private bool _dirty = true;
     private bool _inverseDirty = true;
 
+    /// <summary>Colliders and rigidbodies on this object that the physics world holds: they hear of every move.</summary>
+    internal int PhysicsUsers;
+
     /// <summary>Set whenever this transform or an ancestor changes; whoever reads it clears it.</summary>
     public bool HasChanged { get; set; } = true;
 
@@ -290,6 +293,7 @@ public class Transform : Component
         HasChanged = true;
         _dirty = true;
         _inverseDirty = true;
+        if (PhysicsUsers != 0) PhysicsWorld.ObjectChanged(GameObject);
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }
 
@@ -317,6 +321,7 @@ public class Transform : Component
         _localPosition = old._localPosition;
         _localRotation = old._localRotation;
         _localScale = old._localScale;
+        PhysicsUsers = old.PhysicsUsers;
         _parent = old._parent;
         if (_parent is not null)
         {

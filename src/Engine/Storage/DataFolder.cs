@@ -56,9 +56,9 @@ public static class DataFolder
     private static string Explain(string folder, Exception e)
     {
         if (e is PathTooLongException) return Reason(e);
-        for (string? up = Path.GetDirectoryName(folder); up is not null; up = Path.GetDirectoryName(up))
+        for (string? up = folder; up is not null; up = Path.GetDirectoryName(up))
         {
-            if (File.Exists(up)) return $"{up} is a file, not a folder";
+            if (File.Exists(up)) return up == folder ? "it is a file, not a folder" : $"{up} is a file, not a folder";
             if (Directory.Exists(up))
                 return e is DirectoryNotFoundException or FileNotFoundException or UnauthorizedAccessException
                     ? $"nothing can be created in {up} ({Reason(e)})"
@@ -173,9 +173,9 @@ public static class DataFolder
 
     private static class Native
     {
-        // O_RDONLY | O_DIRECTORY on Linux; on other systems the directory flag differs, and plain
+        // O_RDONLY | O_DIRECTORY | O_CLOEXEC on Linux; on other systems the flags differ, and plain
         // read-only opening of a folder works just as well for fsync
-        public static int ReadOnlyDirectory => OperatingSystem.IsLinux() ? 0x10000 : 0;
+        public static int ReadOnlyDirectory => OperatingSystem.IsLinux() ? 0x10000 | 0x80000 : 0;
 
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
         public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

@@ -107,10 +107,9 @@ internal sealed class PrefsReader
         int? v = r.TokenType switch
         {
             JsonTokenType.Number => r.TryGetInt32(out int i) ? i : r.TryGetDouble(out double d) ? WholeInt(d) : null,
-            JsonTokenType.String => StringValue(ref r) is string s
-                ? int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i
-                : double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? WholeInt(d) : null
-                : null,
+            JsonTokenType.String => StringValue(ref r) is var s &&
+                int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i
+                : double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? WholeInt(d) : null,
             _ => null,
         };
         if (v is null) return "is not a 32-bit whole number";
@@ -129,7 +128,7 @@ internal sealed class PrefsReader
             // beyond the float's range it would turn into infinity: that is not the number written
             if (float.IsFinite((float)d)) v = (float)d;
         }
-        else if (r.TokenType == JsonTokenType.String && StringValue(ref r) is string s)
+        else if (r.TokenType == JsonTokenType.String && StringValue(ref r) is var s)
         {
             // the store writes NaN and the infinities as these words; other text must be a number in range
             if (s is "NaN" or "Infinity" or "-Infinity") v = float.Parse(s, CultureInfo.InvariantCulture);
@@ -153,11 +152,11 @@ internal sealed class PrefsReader
         return null;
     }
 
-    // text that is not valid UTF-8 cannot be held as a string
-    private static string? StringValue(ref Utf8JsonReader r)
+    // text that is not valid UTF-8 is damage to the file itself: only the file moved aside keeps its bytes
+    private static string StringValue(ref Utf8JsonReader r)
     {
-        try { return r.GetString(); }
-        catch (InvalidOperationException) { return null; }
+        try { return r.GetString()!; }
+        catch (InvalidOperationException) { throw new JsonException("a text is not valid UTF-8"); }
     }
 
     private static string Name(ref Utf8JsonReader r)

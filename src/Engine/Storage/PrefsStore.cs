@@ -32,6 +32,7 @@ public sealed class PrefsStore
     // values the game could not use, whose text goes to prefs.damaged.json before the store drops it
     private readonly List<DamagedValue> _damaged = new();
     private volatile bool _failing;
+    private readonly HashSet<string> _leftOut = new(StringComparer.Ordinal);
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
 
@@ -168,7 +169,7 @@ public sealed class PrefsStore
     {
         lock (_gate)
         {
-            var copies = _damaged.Where(d => d.Section != "strings" || !_strings.TryGetValue(d.Key, out var now) || now != d.Text).ToArray();
+            var copies = _damaged.Where(d => Current(d.Key) != (d.Section, d.Text)).ToArray();
             return new Pending(Serialize(), _version, copies);
         }
     }
@@ -271,6 +272,7 @@ public sealed class PrefsStore
         foreach (var d in read.damaged)
         {
             _damaged.Add(d);
+            _leftOut.Add(d.Key);
             Log.Error($"Preferences file {path}: {d.Section}.{d.Key} {d.Reason}; that key is left out and its text is kept in {DamagedCopies.FileName}");
         }
         if (read.SyntaxError is string why)
@@ -291,18 +293,35 @@ public sealed class PrefsStore
         }
     }
 
+    /// <summary>Whether the file held this key with a value that could not be read (so the store left it out).</summary>
+    public bool WasLeftOut(string key)
+    {
+        lock (_gate) return _leftOut.Contains(key);
+    }
+
     /// <summary>
-    /// Marks a stored string as a damaged record (its owner could not use it): before the key is next
-    /// written with something else, its text is copied into prefs.damaged.json.
+    /// Marks a stored value as damaged (its owner could not use it as it is): before the key is next
+    /// written with something else, or deleted, its text is copied into prefs.damaged.json.
     /// </summary>
     public void KeepDamaged(string key, string reason)
     {
         lock (_gate)
         {
-            if (!_strings.TryGetValue(key, out var text)) return;
-            if (_damaged.Exists(d => d.Key == key && d.Text == text)) return;
-            _damaged.Add(new DamagedValue(key, "strings", text, reason));
+            var (section, text) = Current(key);
+            if (section is null) return;
+            if (_damaged.Exists(d => d.Key == key && d.Section == section && d.Text == text)) return;
+            _damaged.Add(new DamagedValue(key, section, text, reason));
         }
+    }
+
+    // the key's section and its value as text (null when the store does not hold it)
+    private (string? section, string text) Current(string key)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (_strings.TryGetValue(key, out var s)) return ("strings", s);
+        if (_ints.TryGetValue(key, out var i)) return ("ints", i.ToString(inv));
+        if (_floats.TryGetValue(key, out var f)) return ("floats", f.ToString("R", inv));
+        return (null, "");
     }
 
     /// <summary>The file's text as it would be written now (for tests and tools).</summary>

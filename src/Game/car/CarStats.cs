@@ -46,7 +46,9 @@ public sealed class CarStats : Behaviour
         if (label is null) return;
         string value = tier == max ? "Max" : "Tier " + tier.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int size = Mathx.RoundToInt(0.75f * label.FontSize);
-        label.Value = $"<size={size}>{kind}</size>\n{value}";
-        label.Color = Color.FromHsv(0.6f * tier / Math.Max(max, 1), 1f, 1f, 0.72f);
+        // the kind in white, the tier in a light tint of its hue: full-strength red or amber on a dark tile is hard to read
+        var tint = Color.FromHsv(0.6f * tier / Math.Max(max, 1), 0.5f, 1f, 1f);
+        label.Value = $"<size={size}><color=#FFFFFF>{kind}</color></size>\n{value}";
+        label.Color = tint;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cog;
+using Utility.Layers;
 using Utility.Random;
 using Utility.Scheduling;
 
@@ -11,8 +12,6 @@ namespace Gearfuse.Car;
 /// </summary>
 public sealed class Motor : Behaviour
 {
-    public const int IgnoredLayer = 15;
-
     public IRaceBody? car;
     public BoxCollider? hitbox;
     public SphereCollider? sphere;
@@ -82,7 +81,7 @@ public sealed class Motor : Behaviour
 
     protected override void OnCollisionEnter(Collision c)
     {
-        if (!isRunning || body is null || c.Collider is null || c.Collider.GameObject.Layer == IgnoredLayer) return;
+        if (!isRunning || body is null || c.Collider is null || c.Collider.GameObject.Layer == GameLayers.IgnoredByCars) return;
         if (c.ContactCount == 0) return;
         var contact = c.GetContact(0);
         var n = contact.Normal;

@@ -57,7 +57,8 @@ public sealed class WalletDisplay : Behaviour
     {
         lastChange = 0f;
         printCol = normal;
-        printAmt = 0f; // the balance counts up as the screen opens
+        // the balance the player left with, at once: counting up from less on every start reads as money lost
+        printAmt = Wallet.cash;
         if (moneyLabel is null) Enabled = false;
     }
 

@@ -14,8 +14,6 @@ public class Blueprint : Draggable, IComparable<Blueprint>
     public int tier;
     public Upgrade? config;
 
-    /// <summary>The model whose meshes may be merged into one.</summary>
-    public GameObject? body;
     public WorldText? label;
 
     /// <summary>Where the part's visual sample goes, piece by piece.</summary>
@@ -23,33 +21,15 @@ public class Blueprint : Draggable, IComparable<Blueprint>
 
     public bool removeKinetics;
     public bool removePartData;
-    public bool combineMeshes;
 
-    /// <summary>Merged card meshes by "{kind}.{tier}", shared by every blueprint of the run.</summary>
-    public static readonly Dictionary<string, Mesh> meshCache = new();
-
-    static Blueprint() => RunState.Register(typeof(Blueprint), meshCache.Clear);
+    /// <summary>Set on a template once its card and sample are baked into a mesh per look (<see cref="BlueprintPreview"/>).</summary>
+    public bool previewBaked;
 
     public bool dragging;
     public float dragFactor;
     public Vector3 offset;
 
     public UpgradeType Type => config?.type ?? UpgradeType.Engine;
-
-    protected override void Awake()
-    {
-        if (!combineMeshes || body is null) return;
-        string key = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}.{1}", Type, tier);
-        if (meshCache.TryGetValue(key, out var cached))
-        {
-            MeshCombinerUtility.CombineMeshesFrom(cached, body);
-            return;
-        }
-        var merged = MeshCombinerUtility.CombineMeshes(body, _ => 1f);
-        if (merged is null) return;
-        merged.Name = "Combined Mesh: " + key;
-        meshCache[key] = merged;
-    }
 
     /// <summary>A blueprint of this kind and tier, then shown.</summary>
     public void Setup(Upgrade c, int t)

@@ -3,6 +3,7 @@ using Cog;
 using Gearfuse.Economy;
 using Gearfuse.Interface;
 using Gearfuse.Tutorials;
+using Utility.Layers;
 using Utility.Math;
 using Utility.Random;
 using Utility.Scheduling;
@@ -91,7 +92,7 @@ public sealed class Recycler : MergeCell
         var t = fx.Transform;
         t.Position = Transform.Position + new Vector3(0f, 0.5f, 0f);
         t.LocalScale = Vector3.One;
-        fx.GameObject.Layer = 12;
+        fx.GameObject.Layer = GameLayers.IncomeText;
         fx.GameObject.SetActive(true);
         fx.FontSize = incomeFX!.FontSize * 0.8f;
         fx.Value = "+$" + amount.WithUnits(Wallet.units, true);

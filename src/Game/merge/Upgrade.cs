@@ -58,6 +58,12 @@ public sealed class Upgrade
         plan = null;
         if (!HasBlueprint(i)) return false;
         var t = plans![i - 1];
+        if (!t.previewBaked)
+        {
+            // the first time a tier is shown its template is baked, so every copy draws in a call or two
+            BlueprintPreview.Bake(t.GameObject);
+            t.previewBaked = true;
+        }
         plan = EngineObject.Instantiate(t);
         plan.Transform.SetPositionAndRotation(System.Numerics.Vector3.Zero, t.Transform.Rotation);
         plan.Name = $"Plans for tier {i} {type}";

@@ -31,12 +31,37 @@ public class TextLayoutTests
         foreach (var g in t.Glyphs)
         {
             if (g.Codepoint == '4') x += Font.Advance(' ', 40f);
-            Assert.Equal(x, g.X, 3);
+            // drawn from the pen, less the few figures moved left to even their spacing
+            Assert.Equal(x - Font.Shift(g.Codepoint) * 40f / Font.UnitsPerEm, g.X, 3);
             Assert.Equal(40f, g.Baseline, 3); // ascender is 1 em
             Assert.Equal(0f, g.Y, 3);
             x += Font.Advance(g.Codepoint, 40f);
         }
         Assert.Equal(W("ab", 30f), TextLayout.Measure("<b></b>a<color=#fff>b</color>", 30f), 3);
+    }
+
+    [Theory]
+    [InlineData("$2.44K")]
+    [InlineData("1,404")]
+    [InlineData("40.48M")]
+    public void FiguresInACounterStandEvenlyApart(string counter)
+    {
+        // the ink gap between neighbouring digits: Quicksand's own 4 leaves about twice the room of
+        // the other figures, so "2.44K" read as "2.4 4K"
+        var t = new TextLayout { Text = counter, FontSize = 100f };
+        t.Update();
+        var g = t.Glyphs.ToArray();
+        for (int i = 0; i + 1 < g.Length; i++)
+        {
+            if (!char.IsDigit((char)g[i].Codepoint) || !char.IsDigit((char)g[i + 1].Codepoint)) continue;
+            float gap = g[i + 1].X + Font.Ink(g[i + 1].Codepoint).Left * 0.1f - (g[i].X + Font.Ink(g[i].Codepoint).Right * 0.1f);
+            Assert.InRange(gap, 4f, 14f); // 0.04 to 0.14 em, the spread of the font's other figures
+        }
+        // the figures keep their own ink and stay one after another
+        Assert.All(g.Zip(g.Skip(1)), p => Assert.True(p.Second.X > p.First.X));
+        var four = Font.Ink('4');
+        Assert.True(four.Right - four.Left > Font.Ink('2').Right - Font.Ink('2').Left);
+        Assert.True(Font.Advance('4') >= four.Right - Font.Shift('4'), "the 4's ink stays inside its advance");
     }
 
     [Fact]

@@ -41,7 +41,9 @@ public sealed class IncomeTests
         Assert.Equal(10f, Income.Factor);
         Assert.Equal(balance, g.Income.bank.balance, 2);
         Assert.Equal(term, g.Income.bank.term);
-        Assert.Equal(1, g.Session.Log.Count($"App opened after {away} seconds") - 1); // on creation and on the resume after start-up
+        // once per start: the resume the host reports right after start-up is the same return
+        Assert.Equal(1, g.Session.Log.Count("App opened after"));
+        Assert.Equal(1, g.Session.Log.Count($"App opened after {away} seconds"));
     }
 
     [Fact]

@@ -97,6 +97,17 @@ public class PersistenceTests
         Assert.Contains("Income.level", File.ReadAllText(Path.Combine(dir, "prefs.damaged.json")));
     }
 
+    [Fact]
+    public void ADamagedVersionMarkerDoesNotRestartTheTutorial()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gearfuse-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"ints":{"0.9.44":{},"Tutorial.step":7},"floats":{},"strings":{}}""");
+        using var g = new MergeGame(dataDir: dir, expect: log => log.ExpectError("ints.0.9.44 is not"));
+        Assert.Equal(7, Tutorial.Step);
+        Assert.Equal(1, PlayerPrefs.GetInt(SaveSystem.Version));
+    }
+
     [Theory]
     [InlineData("Infinity")]
     [InlineData("NaN")]
@@ -157,7 +168,13 @@ public class PersistenceTests
         buy.Buy();
         Assert.Equal(Amounts.MaxLevel, buy.level);
         Assert.True(buy.price > 0f);
-        Assert.Equal(6, g.Session.Log.Warnings.Count(w => w.StartsWith("Saved ", StringComparison.Ordinal)));
+        // one line per record, and each record's text as it was is kept once the save writes over it
+        Assert.Equal(4, g.Session.Log.Warnings.Count(w => w.StartsWith("Saved ", StringComparison.Ordinal)));
+        SaveSystem.Save();
+        Assert.True(PlayerPrefs.Save());
+        var kept = File.ReadAllText(Path.Combine(g.Session.DataDir, "prefs.damaged.json"));
+        foreach (var key in new[] { SaveSystem.WalletKey, SaveSystem.BankKey, SaveSystem.PartsCostKey, SaveSystem.IncomeCostKey })
+            Assert.Contains($"\"key\": \"{key}\"", kept);
     }
 
     [Fact]

@@ -45,7 +45,8 @@ public sealed class BoardRig : IDisposable
             wallet.Store(new Finance(cash, 0, 0));
 
             var cam = new GameObject("Camera");
-            cam.Transform.Position = new Vector3(0f, 12f, -4f);
+            // high enough that the recycler at the row's end is wholly in view, as a scripted drag needs
+            cam.Transform.Position = new Vector3(0f, 26f, -4f);
             cam.Transform.LookAt(Vector3.Zero);
             var camera = cam.AddComponent<Camera>();
             camera.IsMain = true;

@@ -21,7 +21,14 @@ public sealed class FontMetrics
     private readonly uint[] _groups;
     private readonly ushort[] _advances;
 
-    private FontMetrics(string name, int unitsPerEm, int ascender, int descender, int lineGap, ushort[] bmp, uint[] groups, ushort[] advances, bool fallback)
+    // where each glyph's drawing is moved left of the pen, font units (digits whose bearings were evened out)
+    private readonly short[] _shift;
+
+    // each glyph's outline extent in x as the font stores it, font units; empty without outlines
+    private readonly short[] _inkLeft, _inkRight;
+
+    private FontMetrics(string name, int unitsPerEm, int ascender, int descender, int lineGap, ushort[] bmp, uint[] groups, ushort[] advances, bool fallback,
+        short[]? shift = null, short[]? inkLeft = null, short[]? inkRight = null)
     {
         Name = name;
         UnitsPerEm = unitsPerEm;
@@ -31,6 +38,9 @@ public sealed class FontMetrics
         _bmp = bmp;
         _groups = groups;
         _advances = advances;
+        _shift = shift ?? Array.Empty<short>();
+        _inkLeft = inkLeft ?? Array.Empty<short>();
+        _inkRight = inkRight ?? Array.Empty<short>();
         IsFallback = fallback;
     }
 
@@ -81,7 +91,7 @@ public sealed class FontMetrics
     {
         ReadOnlySpan<byte> d = data;
         int tables = U16(d, 4);
-        int head = -1, hhea = -1, maxp = -1, cmap = -1, hmtx = -1;
+        int head = -1, hhea = -1, maxp = -1, cmap = -1, hmtx = -1, loca = -1, glyf = -1;
         for (int i = 0; i < tables; i++)
         {
             int rec = 12 + i * 16;
@@ -93,6 +103,8 @@ public sealed class FontMetrics
                 case "maxp": maxp = offset; break;
                 case "cmap": cmap = offset; break;
                 case "hmtx": hmtx = offset; break;
+                case "loca": loca = offset; break;
+                case "glyf": glyf = offset; break;
             }
         }
         if (head < 0 || hhea < 0 || maxp < 0 || cmap < 0 || hmtx < 0)
@@ -111,7 +123,64 @@ public sealed class FontMetrics
         var bmp = new ushort[0x10000];
         var groups = new List<uint>();
         ReadCmap(d, cmap, bmp, groups);
-        return new FontMetrics(name, unitsPerEm, ascender, descender, lineGap, bmp, groups.ToArray(), advances, false);
+        var shift = new short[advances.Length];
+        var inkLeft = new short[advances.Length];
+        var inkRight = new short[advances.Length];
+        if (loca >= 0 && glyf >= 0)
+        {
+            ReadInk(d, I16(d, head + 50), loca, glyf, Math.Min(glyphs, advances.Length), inkLeft, inkRight);
+            EvenDigits(bmp, advances, shift, inkLeft, inkRight, unitsPerEm);
+        }
+        return new FontMetrics(name, unitsPerEm, ascender, descender, lineGap, bmp, groups.ToArray(), advances, false, shift, inkLeft, inkRight);
+    }
+
+    // the x extent of every glyph's outline (the glyf header's box); glyphs without an outline keep 0, 0
+    private static void ReadInk(ReadOnlySpan<byte> d, int locaFormat, int loca, int glyf, int glyphs, short[] left, short[] right)
+    {
+        for (int g = 0; g < glyphs; g++)
+        {
+            int at = locaFormat == 0 ? U16(d, loca + g * 2) * 2 : (int)U32(d, loca + g * 4);
+            int next = locaFormat == 0 ? U16(d, loca + g * 2 + 2) * 2 : (int)U32(d, loca + g * 4 + 4);
+            if (next <= at) continue;
+            left[g] = I16(d, glyf + at + 2);
+            right[g] = I16(d, glyf + at + 6);
+        }
+    }
+
+    /// <summary>
+    /// Counters are read digit by digit, so a figure with much wider side bearings than its siblings
+    /// reads as a space ("2.4 4K": Quicksand's 4 has about twice the others' bearings). Such a digit
+    /// gets the median bearings of the ten: its advance shrinks and its drawing moves left to match.
+    /// </summary>
+    private static void EvenDigits(ushort[] bmp, ushort[] advances, short[] shift, short[] inkLeft, short[] inkRight, int unitsPerEm)
+    {
+        Span<int> left = stackalloc int[10], right = stackalloc int[10], glyph = stackalloc int[10];
+        for (int i = 0; i < 10; i++)
+        {
+            int g = bmp['0' + i];
+            if (g == 0 || g >= advances.Length || inkRight[g] <= inkLeft[g]) return; // a font without proper figures
+            glyph[i] = g;
+            left[i] = inkLeft[g];
+            right[i] = advances[g] - inkRight[g];
+        }
+        int medianLeft = Median(left), medianRight = Median(right);
+        int tolerance = unitsPerEm / 20;
+        for (int i = 0; i < 10; i++)
+        {
+            if (left[i] + right[i] - (medianLeft + medianRight) <= tolerance) continue;
+            int g = glyph[i];
+            short by = (short)(left[i] - medianLeft);
+            advances[g] = (ushort)(inkRight[g] - inkLeft[g] + medianLeft + medianRight);
+            shift[g] = by;
+        }
+    }
+
+    private static int Median(ReadOnlySpan<int> values)
+    {
+        Span<int> sorted = stackalloc int[values.Length];
+        values.CopyTo(sorted);
+        sorted.Sort();
+        return (sorted[(sorted.Length - 1) / 2] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static void ReadCmap(ReadOnlySpan<byte> d, int cmap, ushort[] bmp, List<uint> groups)
@@ -188,6 +257,23 @@ public sealed class FontMetrics
     {
         int g = GlyphIndex(codepoint);
         return _advances[g < _advances.Length ? g : 0];
+    }
+
+    /// <summary>How far left of the pen a codepoint's drawing goes, in font units (0 for almost every glyph).</summary>
+    public int Shift(int codepoint)
+    {
+        int g = GlyphIndex(codepoint);
+        return g < _shift.Length ? _shift[g] : 0;
+    }
+
+    /// <summary>
+    /// Where a codepoint's outline starts and ends in x, font units from the glyph's origin (the pen less
+    /// <see cref="Shift"/>); (0, 0) for a blank or a font read without outlines.
+    /// </summary>
+    public (int Left, int Right) Ink(int codepoint)
+    {
+        int g = GlyphIndex(codepoint);
+        return g < _inkLeft.Length ? (_inkLeft[g], _inkRight[g]) : (0, 0);
     }
 
     /// <summary>The advance width in pixels at an em size in pixels (fractional).</summary>

@@ -341,7 +341,8 @@ public sealed class TextLayout
                 {
                     var color = c.HasColor ? c.Color with { A = c.Color.A * baseColor.A } : baseColor;
                     if (_glyphCount == _glyphs.Length) Array.Resize(ref _glyphs, _glyphs.Length * 2);
-                    _glyphs[_glyphCount++] = new TextGlyph(c.Codepoint, x, baseline - s * ascEm, baseline, s, color, c.Bold, c.Italic);
+                    float pen = x - font.Shift(c.Codepoint) * s / font.UnitsPerEm;
+                    _glyphs[_glyphCount++] = new TextGlyph(c.Codepoint, pen, baseline - s * ascEm, baseline, s, color, c.Bold, c.Italic);
                 }
                 x += _advance[i];
             }

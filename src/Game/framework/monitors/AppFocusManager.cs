@@ -16,14 +16,22 @@ public sealed class AppFocusManager : Behaviour
     public static int duration;
     public static event Action<bool>? OnStatusChange;
 
+    // the resume the host reports right after start-up is the same return creation already measured
+    private static bool _measured;
+
     static AppFocusManager() => RunState.Register(typeof(AppFocusManager), () =>
     {
         status = false;
         duration = 0;
+        _measured = false;
         OnStatusChange = null;
     });
 
-    protected override void Awake() => Refresh(true);
+    protected override void Awake()
+    {
+        Refresh(true);
+        _measured = true;
+    }
 
     protected override void OnApplicationPause(bool pause) => SetStatus(!pause);
 
@@ -33,7 +41,9 @@ public sealed class AppFocusManager : Behaviour
     {
         if (status == s) return;
         status = s;
-        Refresh(s);
+        // the listeners still hear of the first resume: the bank pays for the time away then
+        if (!(s && _measured)) Refresh(s);
+        _measured = false;
         OnStatusChange?.Invoke(status);
     }
 

@@ -97,7 +97,7 @@ public static class SaveRecords
     });
 
     /// <summary>Every cost a finite amount of a known unit, every item a known kind with a tier in 0 … 24.</summary>
-    public static MergeData ReadMergeData(string json) => Read(json, r =>
+    public static MergeData ReadMergeData(string json, ICollection<string>? notes = null) => Read(json, r =>
     {
         var d = new MergeData();
         foreach (var e in Array(r, "costs"))
@@ -131,25 +131,45 @@ public static class SaveRecords
         return list;
     }
 
-    public static Finance ReadFinance(string json) => Read(json, r =>
-        new Finance(Float(r, "cash"), Int(r, "tickets"), Int(r, "gems")));
+    /// <summary>Negative amounts are taken as 0, each with a note in <paramref name="notes"/>.</summary>
+    public static Finance ReadFinance(string json, ICollection<string>? notes = null) => Read(json, r =>
+        new Finance(AtLeast(Float(r, "cash"), 0f, "cash", notes), (int)AtLeast(Int(r, "tickets"), 0, "tickets", notes), (int)AtLeast(Int(r, "gems"), 0, "gems", notes)));
 
-    public static Bank ReadBank(string json) => Read(json, r =>
+    /// <summary>A negative balance is taken as 0, a term beyond four hours as four hours, each with a note.</summary>
+    public static Bank ReadBank(string json, ICollection<string>? notes = null) => Read(json, r =>
     {
         int term = Int(r, "term");
         if (term < 0) throw new RecordException("term is negative");
-        return new Bank(Float(r, "balance"), term);
+        if (term > Economy.Bank.MaxTerm)
+        {
+            notes?.Add($"term {term} is beyond {Economy.Bank.MaxTerm}; taken as {Economy.Bank.MaxTerm}");
+            term = Economy.Bank.MaxTerm;
+        }
+        return new Bank(AtLeast(Float(r, "balance"), 0f, "balance", notes), term);
     });
 
-    public static ButtonState ReadButtonState(string json) => Read(json, r =>
+    /// <summary>A level beyond <see cref="Amounts.MaxLevel"/> is taken as that, with a note.</summary>
+    public static ButtonState ReadButtonState(string json, ICollection<string>? notes = null) => Read(json, r =>
     {
         int level = Int(r, "level");
         if (level < 1) throw new RecordException($"level {level} is below 1");
+        if (level > Amounts.MaxLevel)
+        {
+            notes?.Add($"level {level} is beyond {Amounts.MaxLevel}; taken as {Amounts.MaxLevel}");
+            level = Amounts.MaxLevel;
+        }
         return new ButtonState(level, Bool(r, "adsActive"));
     });
 
+    private static float AtLeast(float v, float min, string name, ICollection<string>? notes)
+    {
+        if (v >= min) return v;
+        notes?.Add($"{name} {v} is negative; taken as {min}");
+        return min;
+    }
+
     /// <summary>Every tier a whole number within its cap: 0 … 24 for parts, 0 … 8 for accessories.</summary>
-    public static UpgradeStatus ReadUpgradeStatus(string json) => Read(json, r =>
+    public static UpgradeStatus ReadUpgradeStatus(string json, ICollection<string>? notes = null) => Read(json, r =>
     {
         var s = new UpgradeStatus();
         for (int i = 0; i < Merge.UpgradeStatus.Count; i++)

@@ -62,7 +62,14 @@ public sealed class SaveSystem : Singleton<SaveSystem>
             if (!float.IsFinite(lvl) || lvl < 1f)
             {
                 Log.Error($"Saved {IncomeLevelKey} ({lvl}) is not a level; starting from level 1");
+                PlayerPrefs.Store.KeepDamaged(IncomeLevelKey, "not a level");
                 lvl = 1f;
+            }
+            else if (lvl > Amounts.MaxLevel)
+            {
+                Log.Warning($"Saved {IncomeLevelKey} ({lvl}) is beyond {Amounts.MaxLevel}; taken as {Amounts.MaxLevel}");
+                PlayerPrefs.Store.KeepDamaged(IncomeLevelKey, $"beyond {Amounts.MaxLevel}");
+                lvl = Amounts.MaxLevel;
             }
             income.StoreLevel(lvl);
             income.StoreBank(Load(BankKey, SaveRecords.ReadBank) ?? new Bank(0f, 0));
@@ -80,6 +87,13 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     private static void Migrate()
     {
         if (PlayerPrefs.GetInt(Version, 0) != 0) return;
+        if (PlayerPrefs.Store.WasLeftOut(Version))
+        {
+            // a marker is only ever written once its migration ran: a damaged one must not restart the tutorial
+            Log.Warning($"The version marker {Version} could not be read; taken as migrated");
+            PlayerPrefs.SetInt(Version, 1);
+            return;
+        }
         PlayerPrefs.SetInt(Tutorial.Key, 0);
         PlayerPrefs.SetInt(Version, 1);
         var t = Tutorial.instance;
@@ -88,14 +102,25 @@ public sealed class SaveSystem : Singleton<SaveSystem>
     }
 
     /// <summary>A stored record, or null when it is missing or cannot be used (then reported once).</summary>
-    private static T? Load<T>(string key, Func<string, T> read) where T : class
+    private static T? Load<T>(string key, Func<string, T> read) where T : class => Load(key, (string json, ICollection<string>? _) => read(json));
+
+    /// <summary>A stored record, or null when it is missing or cannot be used; a record its reader had to bring into range is kept aside too.</summary>
+    private static T? Load<T>(string key, Func<string, ICollection<string>?, T> read) where T : class
     {
         if (!PlayerPrefs.HasKey(key)) return null;
         string json = PlayerPrefs.GetString(key, "");
         if (json.Length == 0) return null;
         try
         {
-            return read(json);
+            var notes = new List<string>();
+            var record = read(json, notes);
+            if (notes.Count > 0)
+            {
+                // usable once brought into range: the text as it was is kept all the same
+                Log.Warning($"Saved {key}: {string.Join("; ", notes)}");
+                PlayerPrefs.Store.KeepDamaged(key, string.Join("; ", notes));
+            }
+            return record;
         }
         catch (SaveRecords.RecordException e)
         {

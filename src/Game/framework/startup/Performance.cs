@@ -17,6 +17,14 @@ public sealed class Performance : Behaviour
     public static PerformanceTier ObtainPerformanceTier() =>
         ObtainPerformanceTier(SystemInfo.ProcessorCount, SystemInfo.SystemMemorySize, SystemInfo.GraphicsMemorySize);
 
+    /// <summary>
+    /// Anti-aliasing samples for the window: none on a software renderer, where 4× costs about a third
+    /// of the frame, nor on a weak machine; 4× on a graphics card.
+    /// </summary>
+    public static int AntiAliasing(bool software) => AntiAliasing(ObtainPerformanceTier(), software);
+
+    public static int AntiAliasing(PerformanceTier tier, bool software) => software || tier == PerformanceTier.Low ? 0 : 4;
+
     /// <param name="cores">processor count</param>
     /// <param name="memory">system memory in MB</param>
     /// <param name="video">video memory in MB</param>
