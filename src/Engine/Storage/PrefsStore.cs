@@ -46,6 +46,7 @@ public sealed class PrefsStore
     {
         Path = System.IO.Path.Combine(folder, FileName);
         Load();
+        if (CanSave) DataFolder.RemoveStaleTemporaries(Path);
     }
 
     public string? Path { get; }
