@@ -10,7 +10,7 @@ namespace Gearfuse.Benchmarks;
 /// </summary>
 public static class BenchmarkRunner
 {
-    public const string Names = "loop, ui, tween, physics, car, merge, render";
+    public const string Names = "loop, ui, tween, physics, car, merge, render, track";
 
     /// <returns>the process exit code: 0, or 2 for an unknown name</returns>
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
@@ -41,6 +41,9 @@ public static class BenchmarkRunner
                 return WindowFrames("merge", "busy board", Content.Board.BusyBoard.Prepare, options, output);
             case "render":
                 return RenderBenchmark.Run(options, output);
+            case "track":
+                TrackBenchmark.Run(output);
+                return 0;
             default:
                 error.WriteLine($"gearfuse: unknown benchmark '{options.Bench}'; benchmarks are: {Names}");
                 return 2;
@@ -51,17 +54,8 @@ public static class BenchmarkRunner
     /// The merge scene in the window, frame rate uncapped: prints the median, 95th and 99th percentile
     /// frame times and what one frame draws (needs a display; says so and skips without one).
     /// </summary>
-    private static int WindowFrames(string name, string what, Action<PrefsStore> prepare, HostOptions options, TextWriter output)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), $"gearfuse-bench-{name}-window-" + Environment.ProcessId);
-        Directory.CreateDirectory(dir);
-        var prefs = new PrefsStore(dir);
-        prepare(prefs);
-        prefs.Save();
-        options.DataDir = dir;
-        bool wasConsole = Log.Console;
-        Log.Console = false;
-        try
+    private static int WindowFrames(string name, string what, Action<PrefsStore> prepare, HostOptions options, TextWriter output) =>
+        Windowed(name, options, output, prepare, () =>
         {
             using var host = new GameHost(new RaylibBackend(), options);
             host.Boot(GameContent.Install, "Merge");
@@ -81,6 +75,28 @@ public static class BenchmarkRunner
             double median = Percentile(times, 0.5);
             output.WriteLine($"{name}: merge scene at {options.Width}x{options.Height}, {what}, uncapped: median {median:0.00} ms/frame, p95 {Percentile(times, 0.95):0.00} ms, p99 {Percentile(times, 0.99):0.00} ms ({1000.0 / median:0} fps)");
             output.WriteLine($"{name}: {drawCalls} mesh draw calls, {triangles} triangles per frame");
+        });
+
+    /// <summary>
+    /// Runs a benchmark that opens the window, in a data folder of its own (written by
+    /// <paramref name="prepare"/>) with the console quiet; without a display it says so and skips.
+    /// </summary>
+    internal static int Windowed(string name, HostOptions options, TextWriter output, Action<PrefsStore>? prepare, Action body)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"gearfuse-bench-{name}-window-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        if (prepare is not null)
+        {
+            var prefs = new PrefsStore(dir);
+            prepare(prefs);
+            prefs.Save();
+        }
+        options.DataDir = dir;
+        bool wasConsole = Log.Console;
+        Log.Console = false;
+        try
+        {
+            body();
             return 0;
         }
         catch (NoDisplayException e)

@@ -117,8 +117,10 @@ public static class PhysicsBenchmark
 
     /// <summary>
     /// <paramref name="statics"/> 1 m boxes in a square grid 3 m apart, none with a rigidbody; each step
-    /// casts <see cref="RaysPerStep"/> rays (half straight down onto the field, half along it at box
-    /// height) and then steps the world. Prints one line.
+    /// casts <see cref="RaysPerStep"/> rays and then steps the world. The rays start in the same
+    /// 12 m patch at the middle of every field, half straight down from 20 m up, half 10 m along the
+    /// ground at box height, so that each field's rays meet the same neighbourhood and only the number
+    /// of boxes around differs. Prints one line.
     /// </summary>
     public static StaticField RunField(TextWriter output, int statics, int steps = 300)
     {
@@ -127,7 +129,7 @@ public static class PhysicsBenchmark
         bool wasConsole = Log.Console;
         Log.Console = false;
         int side = (int)MathF.Ceiling(MathF.Sqrt(statics));
-        float extent = side * 3f;
+        float middle = (side - 1) * 1.5f;
         using var host = new GameHost(new HeadlessBackend(50), options);
         try
         {
@@ -151,6 +153,7 @@ public static class PhysicsBenchmark
             var random = new Random(9);
             var origins = new Vector3[RaysPerStep];
             var directions = new Vector3[RaysPerStep];
+            var lengths = new float[RaysPerStep];
             var raySamples = new double[steps];
             var stepSamples = new double[steps];
             var sw = new Stopwatch();
@@ -160,18 +163,20 @@ public static class PhysicsBenchmark
                 host.Step();
                 for (int r = 0; r < RaysPerStep; r++)
                 {
-                    float x = (float)random.NextDouble() * extent, z = (float)random.NextDouble() * extent;
-                    if (r % 2 == 0) { origins[r] = new Vector3(x, 20f, z); directions[r] = -Vector3.UnitY; }
+                    float x = middle + ((float)random.NextDouble() - 0.5f) * 12f;
+                    float z = middle + ((float)random.NextDouble() - 0.5f) * 12f;
+                    if (r % 2 == 0) { origins[r] = new Vector3(x, 20f, z); directions[r] = -Vector3.UnitY * 40f; }
                     else
                     {
                         float a = (float)random.NextDouble() * MathF.Tau;
                         origins[r] = new Vector3(x, 0.5f, z);
-                        directions[r] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                        directions[r] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 10f;
                     }
+                    lengths[r] = directions[r].Length();
                 }
                 sw.Restart();
                 for (int r = 0; r < RaysPerStep; r++)
-                    if (Physics.Raycast(origins[r], directions[r], 40f)) hits++;
+                    if (Physics.Raycast(origins[r], directions[r], lengths[r])) hits++;
                 sw.Stop();
                 raySamples[n] = sw.Elapsed.TotalMicroseconds / RaysPerStep;
                 sw.Restart();

@@ -7,7 +7,8 @@ namespace Gearfuse.Benchmarks;
 
 /// <summary>
 /// 5,000 props along a 2 km road, the camera at the start looking down it, in the window with the
-/// frame rate uncapped: frame time and draw calls with culling and instancing on and off. The cases
+/// frame rate uncapped: frame time and draw calls with culling and instancing on and off, each prop
+/// an object of its own, and once more with the props in instanced renderers instead. The cases
 /// take turns in short runs so that a machine busy with something else slows them all alike.
 /// </summary>
 public static class RenderBenchmark
@@ -18,24 +19,27 @@ public static class RenderBenchmark
     private const int FramesPerRun = 50;
     private const int SettleFrames = 5;
 
-    private static readonly (string name, bool culling, bool instancing)[] Cases =
+    private static readonly (string name, bool culling, bool instancing, bool objects)[] Cases =
     {
-        ("culling and instancing", true, true),
-        ("neither", false, false),
-        ("culling only", true, false),
-        ("instancing only", false, true),
+        ("culling and instancing", true, true, true),
+        ("neither", false, false, true),
+        ("culling only", true, false, true),
+        ("instancing only", false, true, true),
+        ("props from instanced renderers, culling and instancing", true, true, false),
     };
 
-    public static int Run(HostOptions options, TextWriter output)
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "gearfuse-bench-render-" + Environment.ProcessId);
-        options.DataDir = dir;
-        bool wasConsole = Log.Console;
-        Log.Console = false;
-        try
+    public static int Run(HostOptions options, TextWriter output) =>
+        BenchmarkRunner.Windowed("render", options, output, null, () =>
         {
             using var host = new GameHost(new RaylibBackend(), options);
-            host.Boot(() => SceneManager.Register(Scene, _ => RoadScene.Build(Props)), Scene);
+            GameObject objects = null!, instanced = null!;
+            host.Boot(() => SceneManager.Register(Scene, _ =>
+            {
+                RoadScene.Build(Props);
+                objects = GameObject.Find("Props")!;
+                instanced = RoadScene.AddInstancedProps(Props);
+                instanced.SetActive(false);
+            }), Scene);
             Application.TargetFrameRate = 0;
             host.Step(30);
             var times = Cases.Select(_ => new List<double>()).ToArray();
@@ -48,6 +52,8 @@ public static class RenderBenchmark
                 {
                     RenderSettings.Culling = Cases[c].culling;
                     RenderSettings.Instancing = Cases[c].instancing;
+                    objects.SetActive(Cases[c].objects);
+                    instanced.SetActive(!Cases[c].objects);
                     host.Step(SettleFrames);
                     for (int f = 0; f < FramesPerRun; f++)
                     {
@@ -66,19 +72,7 @@ public static class RenderBenchmark
             {
                 var t = times[c];
                 t.Sort();
-                output.WriteLine($"render: {Cases[c].name}: median {t[t.Count / 2]:0.00} ms/frame, p95 {t[(int)(t.Count * 0.95)]:0.00} ms, {calls[c]} draw calls, {drawn[c]} of {considered} renderers drawn");
+                output.WriteLine($"render: {Cases[c].name}: median {BenchmarkRunner.Percentile(t, 0.5):0.00} ms/frame, p95 {BenchmarkRunner.Percentile(t, 0.95):0.00} ms, {calls[c]} draw calls, {drawn[c]} of {considered} renderers and copies drawn");
             }
-            return 0;
-        }
-        catch (NoDisplayException e)
-        {
-            output.WriteLine("render: skipped: " + e.Message);
-            return 0;
-        }
-        finally
-        {
-            Log.Console = wasConsole;
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
+        });
 }

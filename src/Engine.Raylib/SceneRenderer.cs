@@ -100,7 +100,8 @@ internal sealed class SceneRenderer : IDisposable
     private static void ClearSky(Camera cam, int width, int height)
     {
         ClearBackground(RlConvert.ToRaylib(RenderSettings.SkyBottom));
-        float horizon = HorizonRow(cam, height);
+        // rows from the top; the camera measures from the bottom
+        float horizon = height - cam.HorizonScreenY;
         if (horizon <= 0f) return;
         int row = (int)MathF.Ceiling(MathF.Min(horizon, height * 4f));
         int top = row - height / 2;
@@ -108,19 +109,6 @@ internal sealed class SceneRenderer : IDisposable
         if (top > 0) DrawRectangle(0, 0, width, top, skyTop);
         DrawRectangleGradientV(0, top, width, row - top, skyTop, RlConvert.ToRaylib(RenderSettings.SkyHorizon));
         Rlgl.DrawRenderBatchActive();
-    }
-
-    /// <summary>The screen row (from the top) where the horizon lies; 0 or less: above the view.</summary>
-    internal static float HorizonRow(Camera cam, int height)
-    {
-        if (cam.Orthographic) return height / 2f;
-        var f = cam.Transform.Forward;
-        var level = new Vector3(f.X, 0f, f.Z);
-        // straight up or down: all sky or all ground
-        if (level.LengthSquared() < 1e-8f) return f.Y > 0f ? height : 0f;
-        var clip = Vector4.Transform(new Vector4(Vector3.Normalize(level), 0f), cam.ViewMatrix * cam.ProjectionMatrix);
-        if (clip.W <= 1e-6f) return f.Y > 0f ? height : 0f;
-        return (1f - clip.Y / clip.W) * 0.5f * height;
     }
 
     private void DrawWorld(Camera cam, double now)

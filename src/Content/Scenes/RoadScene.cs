@@ -38,8 +38,8 @@ public static class RoadScene
         });
     }
 
-    /// <summary>The road, its verges and <paramref name="props"/> props as objects of their own; returns the camera.</summary>
-    public static Camera Build(int props, int seed = 11)
+    /// <summary>The road, its verges and <paramref name="count"/> props as objects of their own ("Props"); returns the camera.</summary>
+    public static Camera Build(int count, int seed = 11)
     {
         var look = SceneKit.Meadow;
         SceneKit.ApplyLook(look);
@@ -80,21 +80,52 @@ public static class RoadScene
             SceneKit.AddMesh("Verge", vergeMesh, new Vector3(0f, 0f, z)).Material = roadMaterial;
         }
 
+        var props = new GameObject("Props");
         var kinds = PropMeshes();
         var material = new Material(Material.Lit);
+        foreach (var (kind, local) in PropLayout(count, seed, kinds.Length))
+        {
+            var r = SceneKit.AddMesh("Prop", kinds[kind], Vector3.Zero, props.Transform);
+            r.Material = material;
+            Matrix4x4.Decompose(local, out var scale, out var rotation, out var position);
+            r.Transform.LocalPosition = position;
+            r.Transform.LocalRotation = rotation;
+            r.Transform.LocalScale = scale;
+        }
+        return cam;
+    }
+
+    /// <summary>The same props as <see cref="Build"/> makes, drawn from one instanced renderer per kind with no object per prop.</summary>
+    public static GameObject AddInstancedProps(int count, int seed = 11)
+    {
+        var root = new GameObject("Instanced Props");
+        var kinds = PropMeshes();
+        var material = new Material(Material.Lit);
+        var renderers = new InstancedRenderer[kinds.Length];
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            renderers[k] = new GameObject(kinds[k].Name, root.Transform).AddComponent<InstancedRenderer>();
+            renderers[k].Mesh = kinds[k];
+            renderers[k].Material = material;
+        }
+        foreach (var (kind, local) in PropLayout(count, seed, kinds.Length)) renderers[kind].Add(local);
+        return root;
+    }
+
+    /// <summary>Props on both sides of the road, 7 to 52 m out, turned and sized at random.</summary>
+    private static IEnumerable<(int kind, Matrix4x4 local)> PropLayout(int count, int seed, int kinds)
+    {
         var rng = new System.Random(seed);
-        var parent = new GameObject("Props").Transform;
-        for (int i = 0; i < props; i++)
+        for (int i = 0; i < count; i++)
         {
             float side = rng.Next(2) == 0 ? -1f : 1f;
             float x = side * (7f + (float)rng.NextDouble() * 45f);
             float z = (float)rng.NextDouble() * Length;
-            var r = SceneKit.AddMesh("Prop", kinds[rng.Next(kinds.Length)], new Vector3(x, 0f, z), parent);
-            r.Material = material;
-            r.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)rng.NextDouble() * MathF.Tau);
-            r.Transform.LocalScale = new Vector3(0.8f + (float)rng.NextDouble() * 0.8f);
+            int kind = rng.Next(kinds);
+            float yaw = (float)rng.NextDouble() * MathF.Tau;
+            float scale = 0.8f + (float)rng.NextDouble() * 0.8f;
+            yield return (kind, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(x, 0f, z));
         }
-        return cam;
     }
 
     /// <summary>A tree, a pine, a rock and a fence post.</summary>

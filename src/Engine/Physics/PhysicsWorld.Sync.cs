@@ -156,6 +156,7 @@ public sealed partial class PhysicsWorld
     private static void LayerChanged(Collider c)
     {
         c.SyncedLayer = c.GameObject.Layer;
+        foreach (var s in c.Shapes) ShapeOwner.SetLayer(s, c.SyncedLayer);
         var body = c.StaticBody ?? c.AttachedTo?.Body;
         if (body is null) return;
         foreach (var arbiter in body.Contacts)

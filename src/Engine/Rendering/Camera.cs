@@ -102,6 +102,26 @@ public sealed class Camera : Behaviour
         return new Vector3((ndc.X + 1f) * 0.5f * Screen.Width, (ndc.Y + 1f) * 0.5f * Screen.Height, depth);
     }
 
+    /// <summary>
+    /// Where the level horizon crosses the middle of the screen, in pixels from the bottom: below 0
+    /// the view looks down on the ground only, above the screen's height at the sky only.
+    /// </summary>
+    public float HorizonScreenY
+    {
+        get
+        {
+            float h = Screen.Height;
+            if (Orthographic) return h * 0.5f;
+            var f = Transform.Forward;
+            var level = new Vector3(f.X, 0f, f.Z);
+            // straight up or down: all sky or all ground
+            if (level.LengthSquared() < 1e-8f) return f.Y > 0f ? 0f : h;
+            var clip = Vector4.Transform(new Vector4(Vector3.Normalize(level), 0f), ViewMatrix * ProjectionMatrix);
+            if (clip.W <= 1e-6f) return f.Y > 0f ? 0f : h;
+            return (clip.Y / clip.W + 1f) * 0.5f * h;
+        }
+    }
+
     /// <summary>The ray from the camera through a screen pixel (origin bottom-left).</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {

@@ -186,6 +186,24 @@ public class DrawListTests
         Assert.Throws<ArgumentOutOfRangeException>(() => props.Get(19));
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f)]
+    [InlineData(15f, 0.732f)]   // tan 15° / tan 30° of the half height above the middle
+    [InlineData(-15f, 0.268f)]
+    [InlineData(60f, 1.5f)]     // looking down past half the view: only ground
+    [InlineData(90f, 1f)]
+    [InlineData(-90f, 0f)]
+    public void TheHorizonSitsWhereTheCamerasPitchPutsIt(float pitchDown, float fraction)
+    {
+        using var s = new HeadlessSession();
+        s.BootScene(_ => { });
+        var cam = LookAlongZ();
+        cam.Transform.Rotation = Mathx.Euler(pitchDown, 30f, 0f);
+        float expected = fraction * Screen.Height;
+        if (fraction > 1f) Assert.True(cam.HorizonScreenY > Screen.Height);
+        else Assert.Equal(expected, cam.HorizonScreenY, 1);
+    }
+
     [Fact]
     public void WorldBoundsFollowTheTransform()
     {

@@ -305,4 +305,17 @@ public class MergeCarTests
         SaveSystem.Save();
         Assert.Contains("\"engine\":6", PlayerPrefs.GetString("UpgradeSystem.status"));
     }
+
+    [Fact]
+    public void TheCashCounterShowsTheSavedBalanceFromTheFirstFrame()
+    {
+        // counting up from less on every start read as money lost
+        using var g = new MergeGame(p =>
+        {
+            MergeGame.Veteran(p);
+            p.SetString(SaveSystem.WalletKey, "{\"cash\":2440,\"tickets\":0,\"gems\":0}");
+        });
+        var display = EngineObject.FindObjectOfType<WalletDisplay>()!;
+        Assert.Equal("$2.44K", display.moneyLabel!.Value);
+    }
 }
