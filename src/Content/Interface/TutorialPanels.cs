@@ -125,21 +125,7 @@ public static class TutorialPanels
     }
 
     /// <summary>Where an object shows on the screen: an interface element's centre, or a world object seen by the main camera.</summary>
-    private static bool Locate(GameObject go, out Vector2 screen)
-    {
-        screen = default;
-        if (go.Transform is RectTransform rect && go.GetComponentInParent<Canvas>() is not null)
-        {
-            screen = rect.ScreenCenter;
-            return true;
-        }
-        var cam = Camera.Main;
-        if (cam is null) return false;
-        var p = cam.WorldToScreenPoint(go.Transform.Position);
-        if (p.Z <= 0f) return false;
-        screen = new Vector2(p.X, p.Y);
-        return true;
-    }
+    private static bool Locate(GameObject go, out Vector2 screen) => TargetLocator.TryLocate(go, out screen, out _);
 
     /// <summary>Puts its element over the named object (an interface element or a world object) each frame; with a second name it slides between the two.</summary>
     private sealed class FollowByName : Behaviour
