@@ -155,6 +155,10 @@ public class ChangeTrackingTests
         Assert.False(RayDown(0f, 0.8f, out _), "nothing is left where the hit box was");
         Assert.True(RayDown(3.9f, 0f, out hit), "turned, the hit box is 2 m long along x now");
         Assert.Equal("Hitbox", hit.Collider!.Name);
+        Assert.True(Vector3.Distance(Vector3.UnitY, hit.Normal) < 1e-4f, $"top face normal {hit.Normal}");
+        Assert.True(Cog.Physics.Raycast(new Vector3(3.5f, 1f, 5f), -Vector3.UnitZ, out hit, 10f));
+        Assert.Equal(4.5f, hit.Distance, 1e-3f);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, hit.Normal) < 1e-4f, $"side face normal {hit.Normal}");
         Assert.True(rb.WorldCenterOfMass.X > com.X + 1f, $"the centre of mass follows the solid part, at {rb.WorldCenterOfMass}");
 
         // the body drives into the wall with the hit box in front: it is the hit box that touches
