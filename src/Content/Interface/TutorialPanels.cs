@@ -78,7 +78,13 @@ public static class TutorialPanels
         follow.target = step.Name;
         follow.dragTo = step.DragTo;
         // on a button the fingertip rests right of its words, so the caption and the price ("FREE") stay readable
-        if (step.Kind == Target.Button) follow.offset = new Vector2(150f, -30f);
+        if (step.Kind == Target.Button)
+        {
+            follow.offset = new Vector2(150f, -30f);
+            // wide, the priced buttons stand in a column: a hand hanging below one would cover the next,
+            // so it comes from the right, pointing left at the button's edge
+            follow.wideOffset = new Vector2(235f, 0f);
+        }
         return bar;
     }
 
@@ -135,6 +141,9 @@ public static class TutorialPanels
 
         /// <summary>Where the fingertip rests from the target's centre, reference units.</summary>
         public Vector2 offset;
+
+        /// <summary>In a window wider than tall, when set: the fingertip's place, with the hand turned to point left.</summary>
+        public Vector2? wideOffset;
         private NamedTarget? _a, _b;
 
         protected override void OnEnable()
@@ -150,6 +159,7 @@ public static class TutorialPanels
             if (dragTo is not null && _b?.Name != dragTo) _b = new NamedTarget(dragTo);
             if (_a.Get() is not { } a || !Locate(a, out var from)) return;
             var p = from;
+            bool side = wideOffset is not null && MergeLayout.IsLandscape;
             if (dragTo is not null && _b!.Get() is { } b && Locate(b, out var to))
             {
                 float u = Time.TimeSinceSceneLoad * 0.6f % 1f;
@@ -158,11 +168,14 @@ public static class TutorialPanels
             }
             else
             {
+                // the tap motion runs along the finger
                 float bob = MathF.Sin(Time.TimeSinceSceneLoad * 6f);
-                p += new Vector2(0f, -20f * bob * bob * TouchProvider.scaleFactor);
+                p += (side ? new Vector2(20f, 0f) : new Vector2(0f, -20f)) * (bob * bob * TouchProvider.scaleFactor);
             }
-            p += offset * TouchProvider.scaleFactor;
+            p += (side ? wideOffset!.Value : offset) * TouchProvider.scaleFactor;
             Transform.Position = new Vector3(p.X, p.Y, 0f);
+            var turn = side ? Mathx.Euler(0f, 0f, 90f) : Quaternion.Identity;
+            if (Transform.Rotation != turn) Transform.Rotation = turn;
         }
     }
 
