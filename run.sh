@@ -6,5 +6,9 @@ cd "$(dirname "$0")"
 . scripts/setup.sh
 gearfuse_ensure_dotnet || exit 1
 gearfuse_ensure_packages || exit 1
-dotnet build src/Desktop/Desktop.csproj -c Release -nologo -v q -clp:ErrorsOnly || exit 1
-exec dotnet src/Desktop/bin/Release/net10.0/Gearfuse.dll "$@"
+# a ReadyToRun build: the game's code is compiled ahead of time, so a start does not wait for the JIT
+out=src/Desktop/bin/Release/ready-to-run
+rid=$(dotnet --info 2>/dev/null | awk '$1 == "RID:" { print $2; exit }')
+dotnet publish src/Desktop/Desktop.csproj -c Release -r "${rid:-linux-x64}" --self-contained false -p:PublishReadyToRun=true \
+  -o "$out" -nologo -v q -clp:ErrorsOnly || exit 1
+exec dotnet "$out/Gearfuse.dll" "$@"

@@ -34,13 +34,8 @@ public static class PhysicsBenchmark
 
     public static Result Run(TextWriter output, int boxes = 100, int steps = 600)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gearfuse-bench-physics-" + Environment.ProcessId);
-        var options = new HostOptions { Headless = true, DataDir = dir, Fps = 50 };
-        bool wasConsole = Log.Console;
-        Log.Console = false;
-        using var host = new GameHost(new HeadlessBackend(50), options);
         var bodies = new List<Rigidbody>();
-        try
+        return OnHeadlessHost("physics", host =>
         {
             host.Boot(() =>
             {
@@ -76,16 +71,8 @@ public static class PhysicsBenchmark
             foreach (var p in new[] { settle, push })
                 output.WriteLine($"physics {p.Name}: median {p.MedianMs:0.000} ms/step (mean {p.MeanMs:0.000}, of which the solver {p.SolverMeanMs:0.000}), " +
                                  $"{p.BytesPerStep:0.#} B/step after warm-up, {p.Sleeping} asleep at the end");
-            host.Quit();
             return result;
-        }
-        finally
-        {
-            Log.Console = wasConsole;
-            try { Directory.Delete(dir, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        });
 
         Phase Measure(string name, GameHost h, int count, Action? before)
         {
@@ -117,19 +104,16 @@ public static class PhysicsBenchmark
 
     /// <summary>
     /// <paramref name="statics"/> 1 m boxes in a square grid 3 m apart, none with a rigidbody; each step
-    /// casts <see cref="RaysPerStep"/> rays (half straight down onto the field, half along it at box
-    /// height) and then steps the world. Prints one line.
+    /// casts <see cref="RaysPerStep"/> rays and then steps the world. The rays start in the same
+    /// 12 m patch at the middle of every field, half straight down from 20 m up, half 10 m along the
+    /// ground at box height, so that each field's rays meet the same neighbourhood and only the number
+    /// of boxes around differs. Prints one line.
     /// </summary>
     public static StaticField RunField(TextWriter output, int statics, int steps = 300)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gearfuse-bench-statics-" + Environment.ProcessId);
-        var options = new HostOptions { Headless = true, DataDir = dir, Fps = 50 };
-        bool wasConsole = Log.Console;
-        Log.Console = false;
         int side = (int)MathF.Ceiling(MathF.Sqrt(statics));
-        float extent = side * 3f;
-        using var host = new GameHost(new HeadlessBackend(50), options);
-        try
+        float middle = (side - 1) * 1.5f;
+        return OnHeadlessHost("statics", host =>
         {
             host.Boot(() =>
             {
@@ -151,6 +135,7 @@ public static class PhysicsBenchmark
             var random = new Random(9);
             var origins = new Vector3[RaysPerStep];
             var directions = new Vector3[RaysPerStep];
+            var lengths = new float[RaysPerStep];
             var raySamples = new double[steps];
             var stepSamples = new double[steps];
             var sw = new Stopwatch();
@@ -160,18 +145,20 @@ public static class PhysicsBenchmark
                 host.Step();
                 for (int r = 0; r < RaysPerStep; r++)
                 {
-                    float x = (float)random.NextDouble() * extent, z = (float)random.NextDouble() * extent;
-                    if (r % 2 == 0) { origins[r] = new Vector3(x, 20f, z); directions[r] = -Vector3.UnitY; }
+                    float x = middle + ((float)random.NextDouble() - 0.5f) * 12f;
+                    float z = middle + ((float)random.NextDouble() - 0.5f) * 12f;
+                    if (r % 2 == 0) { origins[r] = new Vector3(x, 20f, z); directions[r] = -Vector3.UnitY * 40f; }
                     else
                     {
                         float a = (float)random.NextDouble() * MathF.Tau;
                         origins[r] = new Vector3(x, 0.5f, z);
-                        directions[r] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                        directions[r] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 10f;
                     }
+                    lengths[r] = directions[r].Length();
                 }
                 sw.Restart();
                 for (int r = 0; r < RaysPerStep; r++)
-                    if (Physics.Raycast(origins[r], directions[r], 40f)) hits++;
+                    if (Physics.Raycast(origins[r], directions[r], lengths[r])) hits++;
                 sw.Stop();
                 raySamples[n] = sw.Elapsed.TotalMicroseconds / RaysPerStep;
                 sw.Restart();
@@ -182,6 +169,21 @@ public static class PhysicsBenchmark
             if (hits == 0) throw new InvalidOperationException("no ray met a box: the field is not where the rays look");
             var result = new StaticField(statics, Median(raySamples), Median(stepSamples));
             output.WriteLine(FormattableString.Invariant($"statics={statics} ray_us={result.RayMicroseconds:0.000} idle_step_ms={result.IdleStepMs:0.0000}"));
+            return result;
+        });
+    }
+
+    /// <summary>A headless host at 50 frames a second on a scratch data folder, quiet, removed afterwards.</summary>
+    private static T OnHeadlessHost<T>(string name, Func<GameHost, T> run)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"gearfuse-bench-{name}-{Environment.ProcessId}");
+        var options = new HostOptions { Headless = true, DataDir = dir, Fps = 50 };
+        bool wasConsole = Log.Console;
+        Log.Console = false;
+        try
+        {
+            using var host = new GameHost(new HeadlessBackend(50), options);
+            var result = run(host);
             host.Quit();
             return result;
         }

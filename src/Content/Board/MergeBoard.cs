@@ -158,7 +158,8 @@ public static class MergeBoard
         go.SetActive(false);
         go.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
         var cover = new MeshBuilder();
-        cover.Box(new Vector3(0f, 0.02f, 0f), new Vector3(PitchX - 0.18f, 0.05f, PitchZ - 0.18f), Color.FromHex(0x5B4636), Color.FromHex(0x6E5642));
+        // a dark slate cover: red and green prices and the padlock stand out on it
+        cover.Box(new Vector3(0f, 0.02f, 0f), new Vector3(PitchX - 0.18f, 0.05f, PitchZ - 0.18f), Color.FromHex(0x2E3442), Color.FromHex(0x3A4152));
         SceneKit.AddMesh("Cover", cover.Build("Lock Cover"), Vector3.Zero, go.Transform).GameObject.AddComponent<StaticBatchMember>();
 
         var padlock = new GameObject("Padlock", go.Transform);
@@ -175,7 +176,7 @@ public static class MergeBoard
 
         var priceGo = new GameObject("Price", go.Transform);
         var price = priceGo.AddComponent<WorldText>();
-        price.FontSize = 40f;
+        price.FontSize = 38f;
         var adGo = new GameObject("Watch Ad", go.Transform);
         adGo.Transform.LocalPosition = new Vector3(0f, 0.05f, -0.1f);
         var ad = adGo.AddComponent<WorldText>();

@@ -4,6 +4,7 @@ using Gearfuse.Economy;
 using Gearfuse.Framework;
 using Gearfuse.Interface;
 using Gearfuse.Tutorials;
+using Utility.Math;
 
 namespace Gearfuse.Content.Interface;
 
@@ -69,6 +70,7 @@ public static class EconomyPanel
         up.costs += pricing.GetUpgradePrice;
         if (tutorial is not null) up.Checks += tutorial.IncomePermit;
         up.OnButtonPress += income.Upgrade;
+        up.GameObject.AddComponent<IncomeGain>().income = income;
 
         var stats = StatsBoard.Build(ui, out var chips);
         var car = Content.Parts.DisplayCar.Build(stand, income, stats, 0.43f);
@@ -109,5 +111,29 @@ public static class EconomyPanel
         button.label = null;
         button.GameObject.SetActive(true);
         return button;
+    }
+
+    /// <summary>The income button's caption says what it buys: the rise in dollars per second of the next level.</summary>
+    private sealed class IncomeGain : Behaviour
+    {
+        public Income? income;
+        private Text? _caption;
+        private int _shownLevel = -1;
+
+        protected override void Start()
+        {
+            _caption = Transform.Find("Top/Caption")?.GameObject.GetComponent<Text>();
+            if (_caption is null) return;
+            _caption.BestFit = true;
+            _caption.MinSize = 30f;
+        }
+
+        protected override void Update()
+        {
+            if (income is null || _caption is null || Globals.instance is not { } g || income.level == _shownLevel) return;
+            _shownLevel = income.level;
+            float gain = (g.Income(income.level + 1) - g.Income(income.level)) * (income.boostFactor + 1f) * income.multiplier;
+            _caption.Value = gain > 0f ? "Income +$" + gain.WithUnits(Wallet.units, gain < 1000f ? false : true) + "/s" : "Income";
+        }
     }
 }

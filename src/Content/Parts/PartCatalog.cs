@@ -203,6 +203,16 @@ public static class PartCatalog
         return new Upgrade { name = type + " Accessories", type = type, empty = empty };
     }
 
+    /// <summary>Every tier list, in the order the merge screen asks for them.</summary>
+    public static IReadOnlyList<UpgradeType> Kinds { get; } = new[]
+    {
+        UpgradeType.Engine, UpgradeType.Wheels, UpgradeType.Body, UpgradeType.Outfit,
+        UpgradeType.Roof, UpgradeType.Spoiler, UpgradeType.Paint, UpgradeType.Vinyl,
+    };
+
+    /// <summary>Whether this kind's tier list is built for the running game.</summary>
+    public static bool IsBuilt(UpgradeType type) => _owner == Runtime.Current && _holder && Configs.ContainsKey(type);
+
     public static Transform? FindDeep(Transform t, string name)
     {
         foreach (var c in t.Children)
@@ -212,5 +222,32 @@ public static class PartCatalog
             if (found is not null) return found;
         }
         return null;
+    }
+}
+
+/// <summary>
+/// Builds the part catalogue while the start-up screen waits, one kind a frame, so the merge screen
+/// finds it ready. Whatever is not built yet when the merge screen loads is built then.
+/// </summary>
+public sealed class CatalogueWarmup : Behaviour
+{
+    private int _next;
+    private bool _shown;
+
+    protected override void Update()
+    {
+        // the first frame puts the start-up screen up; the building starts after it
+        if (!_shown)
+        {
+            _shown = true;
+            return;
+        }
+        while (_next < PartCatalog.Kinds.Count && PartCatalog.IsBuilt(PartCatalog.Kinds[_next])) _next++;
+        if (_next >= PartCatalog.Kinds.Count)
+        {
+            Enabled = false;
+            return;
+        }
+        PartCatalog.Get(PartCatalog.Kinds[_next++]);
     }
 }

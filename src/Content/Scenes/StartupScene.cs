@@ -19,6 +19,8 @@ public static class StartupScene
         SceneKit.AddCaption("Title", "Gearfuse", new Vector2(540, 1100), 160, Color.White);
         SceneKit.AddCaption("Subtitle", "loading…", new Vector2(540, 900), 56, new Color(1, 1, 1, 0.8f));
         new GameObject("Loader").AddComponent<Loader>();
+        // the merge screen's part catalogue is built while this screen waits
+        new GameObject("Catalogue Warmup").AddComponent<Parts.CatalogueWarmup>();
         UiKit.FadeLayer();
     }
 }

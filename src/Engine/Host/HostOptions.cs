@@ -56,7 +56,7 @@ public sealed class HostOptions
           --input FILE               play a scripted input timeline (JSON)
           --scene NAME               start in a developer scene instead of the start-up scene
           --dev-keys                 developer keys on the merge screen (currencies, tier steps)
-          --bench NAME               run a benchmark and print its figures (loop, ui, tween, physics, car, merge, render)
+          --bench NAME               run a benchmark and print its figures (loop, ui, tween, physics, car, merge, render, track)
           --video-memory MB          video memory to assume when the driver does not say (default 4096)
           --size WxH                 window size in pixels (default 540x960)
           --frame-stats              at quit, print one line of frame work times and bytes allocated per frame

@@ -8,11 +8,15 @@ namespace Cog;
 internal sealed class ColliderShape : TransformedShape
 {
     internal readonly Collider Owner;
+    internal readonly bool Trigger;
+    internal int LayerBit;
 
     public ColliderShape(RigidBodyShape inner, JVector translation, JMatrix orientation, Collider owner)
         : base(inner, translation, orientation)
     {
         Owner = owner;
+        Trigger = owner.IsTrigger;
+        LayerBit = 1 << owner.GameObject.Layer;
     }
 
     /// <summary>
@@ -48,13 +52,21 @@ internal sealed class ColliderShape : TransformedShape
 internal sealed class ColliderTriangle : TriangleShape
 {
     internal readonly Collider Owner;
+    internal readonly bool Trigger;
+    internal int LayerBit;
 
     public ColliderTriangle(TriangleMesh mesh, int index, Collider owner) : base(mesh, index)
     {
         Owner = owner;
+        Trigger = owner.IsTrigger;
+        LayerBit = 1 << owner.GameObject.Layer;
     }
 }
 
+/// <summary>
+/// What a shape's collider is, and the layer and trigger flag it had at the last sync: kept on the
+/// shape, so that a query's filter in a field of thousands of props reads no other object.
+/// </summary>
 internal static class ShapeOwner
 {
     public static Collider? Of(IDynamicTreeProxy? proxy) => proxy switch
@@ -63,4 +75,18 @@ internal static class ShapeOwner
         ColliderTriangle t => t.Owner,
         _ => null,
     };
+
+    /// <summary>Whether a query with this layer mask and trigger policy takes the shape.</summary>
+    public static bool Passes(IDynamicTreeProxy proxy, int mask, bool triggers) => proxy switch
+    {
+        ColliderShape s => (mask & s.LayerBit) != 0 && (triggers || !s.Trigger),
+        ColliderTriangle t => (mask & t.LayerBit) != 0 && (triggers || !t.Trigger),
+        _ => false,
+    };
+
+    public static void SetLayer(RigidBodyShape shape, int layer)
+    {
+        if (shape is ColliderShape s) s.LayerBit = 1 << layer;
+        else if (shape is ColliderTriangle t) t.LayerBit = 1 << layer;
+    }
 }

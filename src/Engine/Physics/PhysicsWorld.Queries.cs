@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
 
     private void InitQueries()
     {
-        _rayPre = proxy => Accepts(ShapeOwner.Of(proxy));
+        _rayPre = proxy => ShapeOwner.Passes(proxy, _queryMask, _queryTriggers);
         // a ray that starts inside a shape reports it at distance 0 with no normal: skip that shape
         _rayPost = result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
         _rayCollect = result =>
@@ -33,13 +33,10 @@ public sealed partial class PhysicsWorld
             if (_rayPost(result) && ShapeOwner.Of(result.Entity) is { } c) AddHit(c, result.Lambda, result.Normal);
             return false; // keep looking
         };
-        _sweepPre = proxy => Accepts(ShapeOwner.Of(proxy));
+        _sweepPre = proxy => ShapeOwner.Passes(proxy, _queryMask, _queryTriggers);
         // a sweep that starts overlapping a shape does not report it
         _sweepPost = result => result.Lambda > 0f;
     }
-
-    private bool Accepts(Collider? c) =>
-        c is not null && (_queryMask & 1 << c.GameObject.Layer) != 0 && (_queryTriggers || !c.IsTrigger);
 
     private void PrepareQuery(int layerMask, QueryTriggerInteraction triggers)
     {
@@ -136,11 +133,11 @@ public sealed partial class PhysicsWorld
         foreach (var proxy in _proxies)
         {
             var c = ShapeOwner.Of(proxy);
-            if (!Accepts(c) || results.Contains(c!)) continue;
+            if (c is null || !ShapeOwner.Passes(proxy, _queryMask, _queryTriggers) || results.Contains(c)) continue;
             var shape = (RigidBodyShape)proxy;
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(ball, shape, JQuaternion.Identity, body.Orientation, at, body.Position))
-                results.Add(c!);
+                results.Add(c);
         }
         _proxies.Clear();
     }

@@ -156,6 +156,7 @@ public sealed partial class PhysicsWorld
     private static void LayerChanged(Collider c)
     {
         c.SyncedLayer = c.GameObject.Layer;
+        foreach (var s in c.Shapes) ShapeOwner.SetLayer(s, c.SyncedLayer);
         var body = c.StaticBody ?? c.AttachedTo?.Body;
         if (body is null) return;
         foreach (var arbiter in body.Contacts)
@@ -220,6 +221,8 @@ public sealed partial class PhysicsWorld
             ApplyMass(rb);
         }
         foreach (var s in c.Shapes) World.DynamicTree.Update(s);
+        // asleep it would not notice what the part now touches
+        body.SetActivationState(true);
     }
 
     /// <summary>A body whose transform changed: moved by hand it is teleported there, keeping its velocity.</summary>

@@ -32,6 +32,7 @@ public sealed class Income : Behaviour, IStorable<Value>, IStorable<Bank>
     public TimedBool shouldGetIncome = false.For(0.5f);
     public IDriverBoost? driver;
     public WorldText? unitLabel;
+    private int _shownBoost;
     public Vector3 unitPos;
     public Color unitColor = Color.White;
     public Color boostedColor = Color.FromHex(0xFFD43B);
@@ -116,10 +117,15 @@ public sealed class Income : Behaviour, IStorable<Value>, IStorable<Bank>
         if (rate > 0f) perSec += (rate - perSec) * Mathx.Clamp01(MathF.Abs(rate - perSec) / (2f * rate) + 0.36f);
         else perSec = 0f;
         if (unitLabel is null) return;
-        if (perSec != _shownRate)
+        // the tap boost wears off by itself: a second line says so as it falls (the rate seemed to jump for no reason)
+        int boostTenths = boost >= 1.05f ? Mathx.RoundToInt((boost - 1f) * 10f) : 0;
+        if (perSec != _shownRate || boostTenths != _shownBoost)
         {
             _shownRate = perSec;
-            unitLabel.Value = "$" + perSec.WithUnits(Wallet.units, true) + " / s";
+            _shownBoost = boostTenths;
+            string rateText = "$" + perSec.WithUnits(Wallet.units, true) + " / s";
+            unitLabel.Value = boostTenths == 0 ? rateText
+                : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{rateText}\n<size={_labelSize * 0.6f:0}>Tap boost ×{1f + boostTenths / 10f:0.0}</size>");
         }
         var t = unitLabel.Transform;
         float s = t.LocalScale.Z;

@@ -23,7 +23,7 @@ public sealed class CellLock : Behaviour
     public Transform? watchAds;
     public Transform? lockTransform;
     public Color green = Color.FromHex(0x4CD964);
-    public Color red = Color.FromHex(0xFF4D4D);
+    public Color red = Color.FromHex(0xFF6161);
     public MergeCell? cell;
     public bool destroyed;
 
@@ -37,8 +37,12 @@ public sealed class CellLock : Behaviour
     public void Lock(Cost c)
     {
         cost = c;
-        // a later lock's label may be shown before it is refreshed: let it read its own price
-        if (costLabel is not null) costLabel.Value = PriceText;
+        // a later lock's label may be shown before it is refreshed: let it read its own price, where the active one's sits
+        if (costLabel is not null)
+        {
+            costLabel.Value = PriceText;
+            costLabel.Transform.LocalPosition = LabelAt;
+        }
         // while the scene is still being built the wallet is not awake: asking for it would make a second one
         if (_started) UpdateLabel(Wallet.cash, Wallet.tickets);
         else UpdateLabel(0f, 0);
@@ -91,7 +95,23 @@ public sealed class CellLock : Behaviour
         w.OnChange += OnTotalChange;
     }
 
-    private string PriceText => cost.value == 0f ? "Free" : "$" + cost.value.WithUnits(Wallet.units, false);
+    /// <summary>Where every lock's price sits (the active one moves down only to make room for the advertisement icon).</summary>
+    private static Vector3 LabelAt => new(0f, 0.1f, -0.3f);
+
+    /// <summary>
+    /// The price with units, with decimals when whole units would round it: 2,500 reads "$2.50K", not a
+    /// cheaper-looking "$2K"; 10,000 reads "$10K".
+    /// </summary>
+    private string PriceText
+    {
+        get
+        {
+            if (cost.value == 0f) return "Free";
+            string whole = cost.value.WithUnits(Wallet.units, false);
+            string exact = cost.value.WithUnits(Wallet.units, true);
+            return "$" + (exact.Contains(".00", StringComparison.Ordinal) ? whole : exact);
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -103,7 +123,8 @@ public sealed class CellLock : Behaviour
     public void OnTotalChange(Finance f)
     {
         if (destroyed) return;
-        if (costLabel is not null) costLabel.GameObject.SetActive(true);
+        // every price shows once the first chapter is passed, none before (the player is not buying cells yet)
+        if (costLabel is not null) costLabel.GameObject.SetActive(Tutorial.IsIntroduced);
         if (active) UpdateLabel(f.cash, f.tickets);
     }
 
@@ -116,7 +137,7 @@ public sealed class CellLock : Behaviour
         if (!Tutorial.IsIntroduced || !active || costLabel is null) return;
         costLabel.GameObject.SetActive(true);
         costLabel.Value = PriceText;
-        costLabel.Transform.LocalPosition = new Vector3(0f, -0.25f, -0.34f);
+        costLabel.Transform.LocalPosition = LabelAt;
         if (cash.Dollars() >= cost)
         {
             Paint(green);
@@ -124,14 +145,15 @@ public sealed class CellLock : Behaviour
         else if (QuandrelAdsManager.IsRewardedAdReady || tickets > 0)
         {
             if (watchAds is not null) watchAds.GameObject.SetActive(true);
-            costLabel.Transform.LocalPosition = new Vector3(0f, -0.56f, -0.34f);
+            costLabel.Transform.LocalPosition = LabelAt + new Vector3(0f, 0f, -0.2f);
         }
     }
 
     private void Paint(Color c)
     {
         if (costLabel is not null) costLabel.Color = c;
-        if (locked?.Material is { } m) m.Color = c with { A = 0.3f };
+        // nearly opaque: a faded padlock on the dark cover did not read as a lock
+        if (locked?.Material is { } m) m.Color = c with { A = 0.85f };
     }
 
     /// <summary>A tap on the lock: buys the active one, or only shakes a later one.</summary>
@@ -149,18 +171,34 @@ public sealed class CellLock : Behaviour
             }
             Tweens.Complete(shaken);
             shaken.PunchScale(new Vector3(0.1f), 0.25f, 10, 1f);
-            QuandrelAdsManager.ShowRewardedAd("cell_unlock", () => Remove(onDestroy), () => { });
+            // say why nothing opened (an advertisement or a ticket, when there is one, opens it instead)
+            QuandrelAdsManager.ShowRewardedAd("cell_unlock", () => Remove(onDestroy), () => Short());
             return;
         }
         Tweens.Complete(shaken);
         shaken.PunchScale(new Vector3(0.16f), 0.25f, 10, 1f);
         shaken.ShakeRotation(0.36f, new Vector3(0f, 20f, 0f), 25, 90f);
+        Notifier.Show("Cells open in order: the next one first");
+    }
+
+    /// <summary>The player could not pay: the price flashes and a notice says how much is missing.</summary>
+    private void Short()
+    {
+        if (destroyed) return;
+        float missing = MathF.Max(cost.value - Wallet.cash, 0f);
+        Notifier.Show("Not enough cash: $" + missing.WithUnits(Wallet.units, true) + " more opens this cell");
+        if (costLabel is null) return;
+        var label = costLabel;
+        Tween.To(label, () => 0f, k => label.Color = Color.Lerp(Color.White, red, k), 1f, 0.4f).Ease(Ease.OutQuad);
     }
 
     public void Remove(Action? onDestroy)
     {
         if (destroyed) return;
         destroyed = true;
+        // the price goes with the purchase, not after the lock has shrunk away
+        if (costLabel is not null) costLabel.GameObject.SetActive(false);
+        if (watchAds is not null) watchAds.GameObject.SetActive(false);
         if (cell is not null)
         {
             cell.Enabled = true;

@@ -61,7 +61,8 @@ public sealed class Recycler : MergeCell
     {
         if (!Tutorial.IsIntroduced || zone is null) return;
         zone.Enabled = true;
-        zone.text = "Sell Back\n<size=22>$" + Value.WithUnits(Wallet.units, true) + "</size>";
+        // the figure is what the player wants to read: larger than the words, not a 22-pixel footnote
+        zone.text = "Sell Back\n<size=50>$" + Value.WithUnits(Wallet.units, true) + "</size>";
         target = showColor;
     }
 

@@ -1,5 +1,6 @@
 using Cog;
 using Gearfuse.Content;
+using Gearfuse.Content.Parts;
 using Gearfuse.Framework;
 using Gearfuse.Services;
 
@@ -16,6 +17,21 @@ public class StartupTests
     [InlineData(4, 2999, 1000, PerformanceTier.Low)]
     public void PerformanceTierFollowsCoresMemoryAndVideoMemory(int cores, int memory, int video, PerformanceTier tier) =>
         Assert.Equal(tier, Performance.ObtainPerformanceTier(cores, memory, video));
+
+    [Fact]
+    public void ThePartCatalogueIsBuiltWhileTheStartUpScreenWaits()
+    {
+        using var s = new HeadlessSession(fps: 50);
+        s.Boot(GameContent.Install, GameContent.StartScene);
+        // the first frame only shows the screen
+        s.Step();
+        Assert.DoesNotContain(PartCatalog.Kinds, PartCatalog.IsBuilt);
+        s.Step(PartCatalog.Kinds.Count);
+        Assert.Equal(GameContent.StartScene, SceneManager.ActiveScene.Name);
+        Assert.All(PartCatalog.Kinds, k => Assert.True(PartCatalog.IsBuilt(k), $"{k} is not built"));
+        Assert.True(s.StepUntil(() => SceneManager.ActiveScene.Name == "Merge", 200));
+        Assert.All(PartCatalog.Kinds, k => Assert.True(PartCatalog.IsBuilt(k)));
+    }
 
     [Fact]
     public void StartUpRunsTheSequenceAndLoadsMergeHalfASecondLater()

@@ -119,9 +119,34 @@ public class BoardSaveAndLockTests
         Assert.Equal(next.green, next.costLabel.Color);
     }
 
+    [Fact]
+    public void LockPricesReadInFullSitAlikeAndGoWithThePurchase()
+    {
+        using var rig = new BoardRig(prices: new float?[] { null, 500f, 2500f, 10000f }, cash: 600f);
+        rig.Store();
+        Wallet.Deposit(Property.Cash(1f));
+        var locks = rig.Cells.Skip(1).Select(c => c.cellLock!).ToArray();
+        // never rounded down to look cheaper: 2,500 is "$2.50K", whole amounts keep no decimals
+        Assert.Equal(new[] { "$500", "$2.50K", "$10K" }, locks.Select(l => l.costLabel!.Value));
+        Assert.All(locks, l => Assert.True(l.costLabel!.GameObject.ActiveSelf));
+        Assert.Single(locks.Select(l => l.costLabel!.Transform.LocalPosition).Distinct());
+
+        rig.Play("[{\"t\":0,\"tap\":\"Cell 1\"}]", 0.05f);
+        Assert.False(CellLock.IsLocked(locks[0]));
+        // bought: the price leaves with the purchase, while the padlock is still shrinking away
+        Assert.False(locks[0].costLabel!.GameObject.ActiveSelf);
+
+        // the next lock costs more than is left: a notice says how much is missing
+        rig.Play("[{\"t\":0.1,\"tap\":\"Cell 2\"}]", 0.5f);
+        Assert.True(CellLock.IsLocked(locks[1]));
+        Assert.Equal(1, rig.Session.Log.Count("Notice: Not enough cash: $2.40K more opens this cell"));
+        rig.Play("[{\"t\":0.1,\"tap\":\"Cell 3\"}]", 0.5f);
+        Assert.Equal(1, rig.Session.Log.Count("Notice: Cells open in order"));
+    }
+
     [Theory]
-    [InlineData(1200f, "Sell Back\n<size=22>$600</size>", 600f)]
-    [InlineData(5000f, "Sell Back\n<size=22>$2.50K</size>", 2500f)]
+    [InlineData(1200f, "Sell Back\n<size=50>$600</size>", 600f)]
+    [InlineData(5000f, "Sell Back\n<size=50>$2.50K</size>", 2500f)]
     public void TheRecyclerOffersAndPaysHalfAPartWhileDragging(float partPrice, string text, float paid)
     {
         using var rig = new BoardRig(partPrice: partPrice);
