@@ -34,13 +34,8 @@ public static class PhysicsBenchmark
 
     public static Result Run(TextWriter output, int boxes = 100, int steps = 600)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gearfuse-bench-physics-" + Environment.ProcessId);
-        var options = new HostOptions { Headless = true, DataDir = dir, Fps = 50 };
-        bool wasConsole = Log.Console;
-        Log.Console = false;
-        using var host = new GameHost(new HeadlessBackend(50), options);
         var bodies = new List<Rigidbody>();
-        try
+        return OnHeadlessHost("physics", host =>
         {
             host.Boot(() =>
             {
@@ -76,16 +71,8 @@ public static class PhysicsBenchmark
             foreach (var p in new[] { settle, push })
                 output.WriteLine($"physics {p.Name}: median {p.MedianMs:0.000} ms/step (mean {p.MeanMs:0.000}, of which the solver {p.SolverMeanMs:0.000}), " +
                                  $"{p.BytesPerStep:0.#} B/step after warm-up, {p.Sleeping} asleep at the end");
-            host.Quit();
             return result;
-        }
-        finally
-        {
-            Log.Console = wasConsole;
-            try { Directory.Delete(dir, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        });
 
         Phase Measure(string name, GameHost h, int count, Action? before)
         {
@@ -124,14 +111,9 @@ public static class PhysicsBenchmark
     /// </summary>
     public static StaticField RunField(TextWriter output, int statics, int steps = 300)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gearfuse-bench-statics-" + Environment.ProcessId);
-        var options = new HostOptions { Headless = true, DataDir = dir, Fps = 50 };
-        bool wasConsole = Log.Console;
-        Log.Console = false;
         int side = (int)MathF.Ceiling(MathF.Sqrt(statics));
         float middle = (side - 1) * 1.5f;
-        using var host = new GameHost(new HeadlessBackend(50), options);
-        try
+        return OnHeadlessHost("statics", host =>
         {
             host.Boot(() =>
             {
@@ -187,6 +169,21 @@ public static class PhysicsBenchmark
             if (hits == 0) throw new InvalidOperationException("no ray met a box: the field is not where the rays look");
             var result = new StaticField(statics, Median(raySamples), Median(stepSamples));
             output.WriteLine(FormattableString.Invariant($"statics={statics} ray_us={result.RayMicroseconds:0.000} idle_step_ms={result.IdleStepMs:0.0000}"));
+            return result;
+        });
+    }
+
+    /// <summary>A headless host at 50 frames a second on a scratch data folder, quiet, removed afterwards.</summary>
+    private static T OnHeadlessHost<T>(string name, Func<GameHost, T> run)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"gearfuse-bench-{name}-{Environment.ProcessId}");
+        var options = new HostOptions { Headless = true, DataDir = dir, Fps = 50 };
+        bool wasConsole = Log.Console;
+        Log.Console = false;
+        try
+        {
+            using var host = new GameHost(new HeadlessBackend(50), options);
+            var result = run(host);
             host.Quit();
             return result;
         }

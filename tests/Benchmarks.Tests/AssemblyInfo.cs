@@ -1,2 +1,3 @@
-// the engine keeps one running game per process (static clock, input, registry): tests take turns
+// benchmarks run the frame loop of the one game a process holds, and their figures want a quiet
+// machine: they take turns
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

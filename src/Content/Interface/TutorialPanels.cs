@@ -78,7 +78,13 @@ public static class TutorialPanels
         follow.target = step.Name;
         follow.dragTo = step.DragTo;
         // on a button the fingertip rests right of its words, so the caption and the price ("FREE") stay readable
-        if (step.Kind == Target.Button) follow.offset = new Vector2(150f, -30f);
+        if (step.Kind == Target.Button)
+        {
+            follow.offset = new Vector2(150f, -30f);
+            // wide, the priced buttons stand in a column: a hand hanging below one would cover the next,
+            // so it comes from the right, pointing left at the button's edge
+            follow.wideOffset = new Vector2(235f, 0f);
+        }
         return bar;
     }
 
@@ -125,21 +131,7 @@ public static class TutorialPanels
     }
 
     /// <summary>Where an object shows on the screen: an interface element's centre, or a world object seen by the main camera.</summary>
-    private static bool Locate(GameObject go, out Vector2 screen)
-    {
-        screen = default;
-        if (go.Transform is RectTransform rect && go.GetComponentInParent<Canvas>() is not null)
-        {
-            screen = rect.ScreenCenter;
-            return true;
-        }
-        var cam = Camera.Main;
-        if (cam is null) return false;
-        var p = cam.WorldToScreenPoint(go.Transform.Position);
-        if (p.Z <= 0f) return false;
-        screen = new Vector2(p.X, p.Y);
-        return true;
-    }
+    private static bool Locate(GameObject go, out Vector2 screen) => TargetLocator.TryLocate(go, out screen, out _);
 
     /// <summary>Puts its element over the named object (an interface element or a world object) each frame; with a second name it slides between the two.</summary>
     private sealed class FollowByName : Behaviour
@@ -149,6 +141,9 @@ public static class TutorialPanels
 
         /// <summary>Where the fingertip rests from the target's centre, reference units.</summary>
         public Vector2 offset;
+
+        /// <summary>In a window wider than tall, when set: the fingertip's place, with the hand turned to point left.</summary>
+        public Vector2? wideOffset;
         private NamedTarget? _a, _b;
 
         protected override void OnEnable()
@@ -164,6 +159,7 @@ public static class TutorialPanels
             if (dragTo is not null && _b?.Name != dragTo) _b = new NamedTarget(dragTo);
             if (_a.Get() is not { } a || !Locate(a, out var from)) return;
             var p = from;
+            bool side = wideOffset is not null && MergeLayout.IsLandscape;
             if (dragTo is not null && _b!.Get() is { } b && Locate(b, out var to))
             {
                 float u = Time.TimeSinceSceneLoad * 0.6f % 1f;
@@ -172,11 +168,14 @@ public static class TutorialPanels
             }
             else
             {
+                // the tap motion runs along the finger
                 float bob = MathF.Sin(Time.TimeSinceSceneLoad * 6f);
-                p += new Vector2(0f, -20f * bob * bob * TouchProvider.scaleFactor);
+                p += (side ? new Vector2(20f, 0f) : new Vector2(0f, -20f)) * (bob * bob * TouchProvider.scaleFactor);
             }
-            p += offset * TouchProvider.scaleFactor;
+            p += (side ? wideOffset!.Value : offset) * TouchProvider.scaleFactor;
             Transform.Position = new Vector3(p.X, p.Y, 0f);
+            var turn = side ? Mathx.Euler(0f, 0f, 90f) : Quaternion.Identity;
+            if (Transform.Rotation != turn) Transform.Rotation = turn;
         }
     }
 

@@ -24,6 +24,9 @@ public sealed class HeadlessBackend : IBackend
     public bool Focused { get; set; } = true;
     public bool Minimized { get; set; }
 
+    /// <summary>A test resizes the pretend window, as a player drags a real one's edge.</summary>
+    public void Resize(int width, int height) => Screen.SetSize(width, height);
+
     public int? VideoMemoryMb => null;
 
     public bool Render(string? screenshotPath)

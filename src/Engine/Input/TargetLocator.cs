@@ -17,7 +17,14 @@ public static class TargetLocator
         screen = default;
         bounds = default;
         var go = GameObject.Find(name);
-        if (go is null) return false;
+        return go is not null && TryLocate(go, out screen, out bounds);
+    }
+
+    /// <summary>The same for an object already found (a caller that keeps its target between frames).</summary>
+    public static bool TryLocate(GameObject go, out Vector2 screen, out RectF bounds)
+    {
+        screen = default;
+        bounds = default;
         if (go.Transform is RectTransform rect && go.GetComponentInParent<Canvas>() is not null)
         {
             Span<Vector2> c = stackalloc Vector2[4];

@@ -221,6 +221,8 @@ public sealed partial class PhysicsWorld
             ApplyMass(rb);
         }
         foreach (var s in c.Shapes) World.DynamicTree.Update(s);
+        // asleep it would not notice what the part now touches
+        body.SetActivationState(true);
     }
 
     /// <summary>A body whose transform changed: moved by hand it is teleported there, keeping its velocity.</summary>

@@ -252,6 +252,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void DestroyBody(Rigidbody rb)
     {
+        // it leaves where it truly is, not at the pose drawn between steps
+        RestoreTruePose(rb);
         var body = rb.Body!;
         body.BeginCollide -= _onBeginCollide;
         foreach (var part in rb.Parts)

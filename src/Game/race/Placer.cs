@@ -16,7 +16,7 @@ namespace Gearfuse.Race;
 public sealed class Placer : Behaviour
 {
     /// <summary>Layer of the colliders a placer adds.</summary>
-    public const int ColliderLayer = 14;
+    public const int ColliderLayer = GameLayers.Props;
 
     /// <summary>Nothing is placed this close to the end of the track, where the finish stands.</summary>
     public const float FinishClearance = 440f;

@@ -3,6 +3,7 @@ using Cog;
 
 namespace Engine.Tests.Interface;
 
+[Collection(Pure.Name)]
 public class RasterTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Cog;
 
 namespace Engine.Tests.Interface;
 
+[Collection(Pure.Name)]
 public class RichTextTests
 {
     private static string Plain(RichText t)

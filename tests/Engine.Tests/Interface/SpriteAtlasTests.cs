@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 
 namespace Engine.Tests.Interface;
 
+[Collection(Pure.Name)]
 public class SpriteAtlasTests(ITestOutputHelper output)
 {
     private static readonly string[] Expected =

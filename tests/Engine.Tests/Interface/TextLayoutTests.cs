@@ -2,6 +2,7 @@ using Cog;
 
 namespace Engine.Tests.Interface;
 
+[Collection(Pure.Name)]
 public class TextLayoutTests
 {
     private static readonly FontMetrics Font = FontMetrics.Default;

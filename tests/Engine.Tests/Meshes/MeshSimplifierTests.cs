@@ -3,6 +3,7 @@ using Cog;
 
 namespace Engine.Tests.Meshes;
 
+[Collection(Pure.Name)]
 public class MeshSimplifierTests
 {
     public static TheoryData<string, float> Reductions => new()

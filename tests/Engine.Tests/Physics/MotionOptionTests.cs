@@ -47,6 +47,13 @@ public class MotionOptionTests
         // the fixed step, and so the physics step after it, saw the true pose every time
         Assert.All(probe!.seen.Skip(2), p => Assert.Equal(p.bodyX, p.transformX, 1e-4f));
         Assert.Equal(plain!.Position.X, plain.Transform.Position.X, 1e-5f);
+
+        // switched off between two steps, it is left where it truly was
+        s.StepUntil(() => MathF.Abs(rb!.Position.X - rb.Transform.Position.X - 0.1f) < 2e-3f, 4);
+        float trueX = rb!.Position.X;
+        rb.GameObject.SetActive(false);
+        Cog.Physics.SyncTransforms();
+        Assert.Equal(trueX, rb.Transform.Position.X, 1e-4f);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Cog;
 
 namespace Engine.Tests.Splines;
 
+[Collection(Pure.Name)]
 public class SplineTests
 {
     private const float Eps = 1e-3f;

@@ -2,6 +2,7 @@ using Cog;
 
 namespace Engine.Tests.Tweening;
 
+[Collection(Pure.Name)]
 public class EaseTests
 {
     private const float Tolerance = 2e-6f;

@@ -4,6 +4,7 @@ using Gearfuse.Framework;
 
 namespace Game.Tests.Economy;
 
+[Collection(Pure.Name)]
 public class CurveTests
 {
     private static readonly Coefficients Defaults = new();

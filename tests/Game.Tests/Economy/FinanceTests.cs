@@ -3,6 +3,7 @@ using Gearfuse.Economy;
 
 namespace Game.Tests.Economy;
 
+[Collection(Pure.Name)]
 public class FinanceTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Utility.Math;
 
 namespace Game.Tests.Economy;
 
+[Collection(Pure.Name)]
 public class FormattingTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Gearfuse.Services;
 
 namespace Game.Tests.Framework;
 
+[Collection(Pure.Name)]
 public class AnalyticsEventTests
 {
     [Fact]

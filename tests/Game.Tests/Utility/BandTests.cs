@@ -2,6 +2,7 @@ using Utility.Math;
 
 namespace Game.Tests.Utility;
 
+[Collection(Pure.Name)]
 public class BandTests
 {
     private static readonly Band TwoToFive = new(2f, 5f);

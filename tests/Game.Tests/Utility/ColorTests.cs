@@ -3,6 +3,7 @@ using Utility.Colors;
 
 namespace Game.Tests.Utility;
 
+[Collection(Pure.Name)]
 public class ColorTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Utility.Experimental;
 
 namespace Game.Tests.Utility;
 
+[Collection(Pure.Name)]
 public class DampingTests
 {
     [Fact]

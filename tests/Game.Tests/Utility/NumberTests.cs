@@ -2,6 +2,7 @@ using Utility.Math;
 
 namespace Game.Tests.Utility;
 
+[Collection(Pure.Name)]
 public class NumberTests
 {
     [Theory]

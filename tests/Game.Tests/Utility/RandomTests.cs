@@ -4,7 +4,6 @@ using Utility.Random;
 
 namespace Game.Tests.Utility;
 
-[Collection(SharedStateCollection.Name)]
 public class RandomTests
 {
     public enum Kind

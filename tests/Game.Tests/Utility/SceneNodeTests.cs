@@ -6,7 +6,6 @@ using Utility.Layers;
 
 namespace Game.Tests.Utility;
 
-[Collection(SharedStateCollection.Name)]
 public sealed class SceneNodeTests : IDisposable
 {
     private readonly Runtime _runtime = new();

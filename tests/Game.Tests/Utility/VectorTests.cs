@@ -4,6 +4,7 @@ using Utility.Vectors;
 
 namespace Game.Tests.Utility;
 
+[Collection(Pure.Name)]
 public class VectorTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-5f) =>

@@ -16,7 +16,7 @@ public static class GameLayers
     /// <summary>The recycler's floating "+$" amount, drawn on a layer of its own.</summary>
     public const int IncomeText = 12;
 
-    /// <summary>Props beside the road that the placer gives colliders.</summary>
+    /// <summary>Props beside the road that a placer gives colliders (<c>Placer.ColliderLayer</c>).</summary>
     public const int Props = 14;
 
     /// <summary>A race car's impact rules ignore whatever it touches on this layer.</summary>
