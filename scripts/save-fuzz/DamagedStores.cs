@@ -215,9 +215,10 @@ public static class DamagedStores
         {
             bool damaged = !sound.TryGetValue(key, out var was) || was != (section, text);
             bool same = after.TryGetValue(key, out var kept) && kept == (section, text);
-            if (same || wholeKept) continue;
+            if (same) continue;
             if (damaged)
             {
+                if (wholeKept) continue;
                 // gone or changed: its text must be in the copies (a value the game read and kept using may move on)
                 string plain = section == "strings" ? StringText(text) : text;
                 bool copied = copies.Contains((key, plain)) || copies.Contains((key, text));

@@ -198,7 +198,7 @@ public sealed class PrefsStoreTests : IDisposable
         store.SetInt("cash", 1);
         Assert.True(store.Save());
         // the temporary file's name taken by a folder makes every write fail, as a full disk does
-        Directory.CreateDirectory(PrefsFile + ".tmp");
+        Directory.CreateDirectory(DataFolder.TemporaryFor(PrefsFile));
         using (var log = new LogCapture().ExpectError("Saving preferences to .* failed"))
         {
             for (int i = 2; i < 5; i++)
@@ -210,7 +210,7 @@ public sealed class PrefsStoreTests : IDisposable
             Assert.StartsWith("Saving failed", store.Problem);
             Assert.True(store.IsDirty);
             Assert.Equal(1, new PrefsStore(_dir).GetInt("cash"));
-            Directory.Delete(PrefsFile + ".tmp");
+            Directory.Delete(DataFolder.TemporaryFor(PrefsFile));
             store.SaveInBackground();
             store.WaitForBackgroundSave();
             Assert.Contains(log.Lines, l => l.Contains("works again", StringComparison.Ordinal));
@@ -218,6 +218,22 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Null(store.Problem);
         Assert.False(store.IsDirty);
         Assert.Equal(4, new PrefsStore(_dir).GetInt("cash"));
+    }
+
+    [Fact]
+    public void ACopyLeftByAKilledWriterIsClearedOnceItIsOld()
+    {
+        // each process writes through its own copy; one a killed game left behind goes at the next start
+        string stale = Path.Combine(_dir, "prefs.json.4000001.tmp"), recent = Path.Combine(_dir, "prefs.json.4000002.tmp");
+        File.WriteAllText(stale, "{\"ints\":{");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllText(recent, "{\"ints\":{");
+        var store = new PrefsStore(_dir);
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(recent)); // another game may be writing it right now
+        store.SetInt("k", 1);
+        store.Save();
+        Assert.Equal(new[] { recent }, Directory.GetFiles(_dir, "*.tmp"));
     }
 
     [Fact]

@@ -21,8 +21,11 @@ public static class StageBoard
         manager.users = Users.Build();
         save.envMgr = manager;
 
-        var ground = SceneKit.AddMesh("Ground", Ground(), Vector3.Zero, go.Transform);
+        // a wide ground under everything, a little below the moving road and verges
+        var ground = SceneKit.AddMesh("Ground", Ground(), new Vector3(0f, -0.05f, 0f), go.Transform);
         ground.GameObject.AddComponent<GroundSegment>().meshRenderer = ground;
+        var car = EngineObject.FindObjectOfType<Gearfuse.Car.Car>(includeInactive: true);
+        manager.segmentedTreadmill = MergeScenery.Build(go.Transform, car, heading: 215f);
 
         // under the wallet bar, clear of the income label and the tier board
         var board = Ui.Element("Stage", ui).Place(UiKit.TopLeft, new Vector2(228f, -240f), new Vector2(400f, 128f));

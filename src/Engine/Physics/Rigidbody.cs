@@ -90,9 +90,10 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Interpolate: between the 50 Hz steps the transform shows the body between its last two
-    /// simulated poses, for smooth drawing at any frame rate (one step behind); the simulation, contacts
-    /// and queries keep the true pose. For bodies the camera watches, such as the cars.
+    /// Interpolate: between fixed steps the transform shows the body between its last two simulated
+    /// poses, for smooth drawing at any frame rate (one step behind); the simulation, contacts and
+    /// queries keep the true pose, which fixed updates see too. For bodies the camera watches, such as
+    /// the cars.
     /// </summary>
     public RigidbodyInterpolation Interpolation
     {

@@ -102,10 +102,14 @@ public static class DataFolder
         return new FileStream(path, options);
     }
 
+    /// <summary>The temporary file this process writes <paramref name="path"/> through.</summary>
+    // one per process: two games on one folder never write into each other's copy
+    public static string TemporaryFor(string path) => $"{path}.{Environment.ProcessId}.tmp";
+
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> through a flushed temporary file and a rename.</summary>
     public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {
-        string tmp = path + ".tmp";
+        string tmp = TemporaryFor(path);
         try
         {
             using (var fs = OpenNew(tmp))
@@ -145,6 +149,22 @@ public static class DataFolder
                 // someone took the name between the look and the move: try the next
             }
         }
+    }
+
+    /// <summary>
+    /// Removes temporary copies of <paramref name="path"/> left by a process that died while writing.
+    /// A write takes seconds at most, so one older than a few minutes belongs to nobody.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        try
+        {
+            foreach (var tmp in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".*.tmp"))
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(tmp) > TimeSpan.FromMinutes(5)) TryDelete(tmp);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     public static void TryDelete(string path)

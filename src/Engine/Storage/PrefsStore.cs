@@ -46,6 +46,7 @@ public sealed class PrefsStore
     {
         Path = System.IO.Path.Combine(folder, FileName);
         Load();
+        if (CanSave) DataFolder.RemoveStaleTemporaries(Path);
     }
 
     public string? Path { get; }
@@ -314,13 +315,14 @@ public sealed class PrefsStore
         }
     }
 
-    // the key's section and its value as text (null when the store does not hold it)
+    // the key's section and its value as text (null when the store does not hold it): a string as
+    // it is, a number as the file writes it
     private (string? section, string text) Current(string key)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         if (_strings.TryGetValue(key, out var s)) return ("strings", s);
         if (_ints.TryGetValue(key, out var i)) return ("ints", i.ToString(inv));
-        if (_floats.TryGetValue(key, out var f)) return ("floats", f.ToString("R", inv));
+        if (_floats.TryGetValue(key, out var f)) return ("floats", float.IsFinite(f) ? f.ToString("R", inv) : $"\"{f.ToString(inv)}\"");
         return (null, "");
     }
 

@@ -45,11 +45,15 @@ public sealed class Finance : IEquatable<Finance>
         switch (p.currency)
         {
             case Currency.Dollar: cash = Amounts.Saturate(cash + p.amount); break;
-            case Currency.Gem: gems = (int)Math.Clamp(gems + Math.Round((double)p.amount, MidpointRounding.ToEven), int.MinValue, int.MaxValue); break;
-            case Currency.Ticket: tickets = (int)Math.Clamp(tickets + Math.Round((double)p.amount, MidpointRounding.ToEven), int.MinValue, int.MaxValue); break;
+            case Currency.Gem: gems = AddCount(gems, p.amount); break;
+            case Currency.Ticket: tickets = AddCount(tickets, p.amount); break;
         }
         return this;
     }
+
+    // rounded to the nearest count and saturating at the int range; NaN adds nothing
+    private static int AddCount(int count, float amount) =>
+        float.IsNaN(amount) ? count : (int)Math.Clamp(count + Math.Round((double)amount, MidpointRounding.ToEven), int.MinValue, int.MaxValue);
 
     public Finance Clone() => new(cash, tickets, gems);
 

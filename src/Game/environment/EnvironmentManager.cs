@@ -22,6 +22,7 @@ public sealed class EnvironmentManager : Behaviour, IStorable<Progression?>
     public Text? progressionLabel;
     public Text? placeLabel;
     public Treadmill? treadmill;
+    public SegmentedTreadmill? segmentedTreadmill;
     public float qualityFactor = 1f;
 
     /// <summary>Kept with the scene's set-up; nothing in the game reads it.</summary>
@@ -66,6 +67,7 @@ public sealed class EnvironmentManager : Behaviour, IStorable<Progression?>
         if (treadmill is not null && treadmill.Enabled) treadmill.SetEnvironment(env);
         if (placeLabel is not null) placeLabel.Value = string.Format(StageFormat, progression.level / Environment.count + 1, env.name);
         foreach (var e in GameObject.GetComponentsInChildren<EnvironmentElement>(includeInactive: true)) e.Reload(env);
+        if (segmentedTreadmill is not null && segmentedTreadmill.Enabled) segmentedTreadmill.SetEnvironment(env, qualityFactor);
     }
 
     /// <summary>One race won; the fifth of a stage moves on to the next place.</summary>

@@ -155,6 +155,10 @@ public class ChangeTrackingTests
         Assert.False(RayDown(0f, 0.8f, out _), "nothing is left where the hit box was");
         Assert.True(RayDown(3.9f, 0f, out hit), "turned, the hit box is 2 m long along x now");
         Assert.Equal("Hitbox", hit.Collider!.Name);
+        Assert.True(Vector3.Distance(Vector3.UnitY, hit.Normal) < 1e-4f, $"top face normal {hit.Normal}");
+        Assert.True(Cog.Physics.Raycast(new Vector3(3.5f, 1f, 5f), -Vector3.UnitZ, out hit, 10f));
+        Assert.Equal(4.5f, hit.Distance, 1e-3f);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, hit.Normal) < 1e-4f, $"side face normal {hit.Normal}");
         Assert.True(rb.WorldCenterOfMass.X > com.X + 1f, $"the centre of mass follows the solid part, at {rb.WorldCenterOfMass}");
 
         // the body drives into the wall with the hit box in front: it is the hit box that touches
@@ -163,5 +167,44 @@ public class ChangeTrackingTests
         Assert.Equal("enter Wall", log!.events.FirstOrDefault());
         Assert.True(rb.Transform.Position.X < 2.1f, $"the hit box (reaching 1 m ahead of x = 3 on the car) stops the car, at {rb.Transform.Position}");
         Assert.Equal(3f, hitbox.Transform.LocalPosition.X, 1e-4f);
+    }
+
+    [Fact]
+    public void AColliderBelongsToTheBodyAboveItAsBodiesComeAndGoAndObjectsMove()
+    {
+        GameObject? crate = null, loose = null;
+        using var s = Boot(_ =>
+        {
+            Ground();
+            crate = Box("Crate", new Vector3(0f, 3f, 0f));
+            loose = Box("Loose", new Vector3(5f, 3f, 0f));
+        });
+        s.Step(2);
+        Assert.True(RayDown(0f, 0f, out var hit) && hit.Collider!.Name == "Crate" && hit.Rigidbody is null);
+
+        var rb = crate!.AddComponent<Rigidbody>();
+        Assert.True(RayDown(0f, 0f, out hit));
+        Assert.Same(rb, hit.Rigidbody);
+        loose!.Transform.SetParent(crate.Transform, worldPositionStays: true);
+        Assert.True(RayDown(5f, 0f, out hit));
+        Assert.Equal("Loose", hit.Collider!.Name);
+        Assert.Same(rb, hit.Rigidbody);
+
+        // one body of two boxes falls onto the ground
+        s.StepSeconds(2f);
+        Assert.Equal(0.5f, loose.Transform.Position.Y, 0.05f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.05f);
+
+        EngineObject.Destroy(rb);
+        s.Step();
+        Assert.True(RayDown(5f, 0f, out hit));
+        Assert.Equal("Loose", hit.Collider!.Name);
+        Assert.Null(hit.Rigidbody);
+        loose.Transform.SetParent(null, worldPositionStays: true);
+        loose.Transform.Position += new Vector3(0f, 2f, 0f);
+        float put = loose.Transform.Position.Y;
+        s.StepSeconds(0.5f);
+        Assert.Equal(put, loose.Transform.Position.Y, 1e-5f); // static again: it stays where it was put
+        Assert.True(RayDown(5f, 0f, out hit) && hit.Collider!.Name == "Loose" && MathF.Abs(hit.Distance - (10f - put - 0.5f)) < 1e-3f);
     }
 }

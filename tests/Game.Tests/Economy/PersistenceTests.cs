@@ -49,6 +49,16 @@ public class PersistenceTests
     }
 
     [Fact]
+    public void ARecordIsWrittenWhateverItsAmounts()
+    {
+        using var log = new LogCapture();
+        // JSON has no NaN or infinity: the nearest finite amount is written, with a line, and the save completes
+        Assert.Equal("{\"cash\":0,\"tickets\":1,\"gems\":2}", SaveRecords.Finance(new Finance(float.NaN, 1, 2)));
+        Assert.Equal("{\"balance\":3.4028235E+38,\"term\":5}", SaveRecords.Bank(new Bank(float.PositiveInfinity, 5)));
+        Assert.Equal(2, log.Warnings.Count);
+    }
+
+    [Fact]
     public void ADamagedRecordLoadsAsMissingAndTheRestStillLoads()
     {
         using var g = new MergeGame(p =>

@@ -62,4 +62,24 @@ public class RunStateTests
             fresh.Unload();
         }
     }
+
+    [Fact]
+    public void ABrokenResetIsReportedAndTheResetsAfterItStillRun()
+    {
+        // registrations last for the process: this one throws once only, so later starts stay clean
+        bool broken = true, after = false;
+        RunState.Register(typeof(RunStateTests), () =>
+        {
+            if (!broken) return;
+            broken = false;
+            throw new InvalidOperationException("a reset that fails");
+        });
+        RunState.Register(typeof(RunStateTests), () => after = true);
+
+        using var log = new LogCapture().ExpectError("Resetting the run state of RunStateTests failed");
+        var rt = new Runtime();
+        rt.Shutdown();
+        Assert.True(after);
+        Assert.Single(log.Errors);
+    }
 }
