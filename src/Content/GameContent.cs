@@ -33,6 +33,7 @@ public static class GameContent
         SceneManager.Register("Garage", GarageScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(PartsScene.Name, PartsScene.Build);
+        SceneManager.Register(TrackScene.Name, TrackScene.Build);
         Resources.Register("Main", MainTemplate.Build);
     }
 }

@@ -58,6 +58,8 @@ internal sealed class ShaderLibrary : IDisposable
             var e = _slots[slot];
             if (!e.Failed && e.Definition!.Kind == ShaderKind.World) return e;
         }
+        // registered since this frame began: it is compiled before the next one
+        else if (slot >= _slots.Count) return _fallback;
         if (_warned.Add(material.Shader))
             Log.Warning($"No shader named \"{material.Shader}\" can draw meshes in the desktop renderer; drawing it as {Cog.Material.Lit}");
         return _fallback;
@@ -72,6 +74,7 @@ internal sealed class ShaderLibrary : IDisposable
             var e = _slots[slot];
             if (!e.Failed && e.Definition!.Kind == ShaderKind.Screen) return e.Plain;
         }
+        else if (slot >= _slots.Count) return null;
         if (_warned.Add(name)) Log.Warning($"No screen shader named \"{name}\": that post effect is skipped");
         return null;
     }

@@ -23,9 +23,13 @@ public static class RaceWorld
         var track = new GameObject("Track").AddComponent<TrackGenerator>();
         race.track = track;
 
-        var ground = new GameObject("Ground", root.Transform).AddComponent<SplineExtrusion>();
-        ground.shape = CrossSection.Road(RoadWidth, 3f, Color.White, new Color(0.82f, 0.82f, 0.86f));
-        race.grounds.Add(ground);
+        // the road darker than the land beside it; both take the place's ground colour
+        var road = new GameObject("Road", root.Transform).AddComponent<SplineExtrusion>();
+        road.shape = CrossSection.Road(RoadWidth, 3f, new Color(0.5f, 0.5f, 0.52f), Color.White);
+        race.grounds.Add(road);
+        var land = new GameObject("Land", root.Transform).AddComponent<SplineExtrusion>();
+        land.shape = Land();
+        race.grounds.Add(land);
 
         var templates = new GameObject("Templates", root.Transform);
         templates.SetActive(false);
@@ -88,6 +92,20 @@ public static class RaceWorld
         r.Mesh = mesh;
         r.Material = new Material(Material.Lit, tint);
         return go;
+    }
+
+    /// <summary>
+    /// The land either side of the road, a little below it, running under the road between its kerbs
+    /// (so that it is one strip, closed under the road, with no open edge for a car to catch on).
+    /// </summary>
+    private static CrossSection Land()
+    {
+        const float wide = 45f, low = -0.5f;
+        float inner = RoadWidth * 0.5f + 0.5f;
+        var c = Color.White;
+        return new CrossSection()
+            .Add(-wide, low, c).Add(-inner, low, c).Add(-inner, -4f, c)
+            .Add(inner, -4f, c).Add(inner, low, c).Add(wide, low, c);
     }
 
     /// <summary>A wedge 6 wide, 15 long, rising to 2.5 at its far end.</summary>

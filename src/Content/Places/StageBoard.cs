@@ -21,8 +21,16 @@ public static class StageBoard
         manager.users = Users.Build();
         save.envMgr = manager;
 
-        var ground = SceneKit.AddMesh("Ground", Ground(), Vector3.Zero, go.Transform);
+        // a wide ground under everything, a little below the moving road and verges
+        var ground = SceneKit.AddMesh("Ground", Ground(), new Vector3(0f, -0.05f, 0f), go.Transform);
         ground.GameObject.AddComponent<GroundSegment>().meshRenderer = ground;
+        var car = EngineObject.FindObjectOfType<Gearfuse.Car.Car>(includeInactive: true);
+        manager.segmentedTreadmill = MergeScenery.Build(go.Transform, car, heading: 215f);
+        // the world bends away beyond the stand, and the picture gets a little more colour
+        var bend = new GameObject("World Bend", go.Transform).AddComponent<Curvature>();
+        bend.anchor = GameObject.Find("Stand");
+        bend.amount = 0.0015f;
+        if (Camera.Main is { } cam) cam.GameObject.AddComponent<PostProcessing>().settings.saturation = 1.12f;
 
         // under the wallet bar, clear of the income label and the tier board
         var board = Ui.Element("Stage", ui).Place(UiKit.TopLeft, new Vector2(228f, -240f), new Vector2(400f, 128f));

@@ -23,22 +23,7 @@ public static class MergeScene
         // the car's stand: a round plinth with a rim
         props.Cylinder(Vector3.Zero, 3.0f, 0.35f, 24, Color.FromHex(0xE7ECF2), Color.FromHex(0xF7F9FC));
         props.Cylinder(new Vector3(0, 0.35f, 0), 2.6f, 0.08f, 24, Color.FromHex(0xFFB23F));
-        var rng = new System.Random(7);
-        for (int i = 0; i < 26; i++)
-        {
-            float a = (float)rng.NextDouble() * MathF.Tau;
-            float r = 12f + (float)rng.NextDouble() * 40f;
-            var at = new Vector3(MathF.Sin(a) * r, 0, MathF.Abs(MathF.Cos(a)) * r + 4f);
-            SceneKit.AddTree(props, at, 0.9f + (float)rng.NextDouble() * 0.9f);
-        }
-        for (int i = 0; i < 8; i++)
-        {
-            // a fence line behind the stand
-            float x = -10.5f + i * 3f;
-            props.Box(new Vector3(x, 0.5f, 8f), new Vector3(0.2f, 1f, 0.2f), Color.FromHex(0xF4E3C1));
-            props.Box(new Vector3(x + 1.5f, 0.75f, 8f), new Vector3(3f, 0.14f, 0.1f), Color.FromHex(0xF4E3C1));
-        }
-        SceneKit.AddMesh("Scenery", props.Build("Merge Scenery"), Vector3.Zero);
+        SceneKit.AddMesh("Stand Plinth", props.Build("Stand Plinth"), Vector3.Zero);
         Monitors();
         var stand = new GameObject("Stand");
 

@@ -22,6 +22,8 @@ public sealed class EnvironmentManager : Behaviour, IStorable<Progression?>
     public Text? progressionLabel;
     public Text? placeLabel;
     public Treadmill? treadmill;
+    public SegmentedTreadmill? segmentedTreadmill;
+    public Holodeck? holodeck;
     public float qualityFactor = 1f;
 
     /// <summary>Kept with the scene's set-up; nothing in the game reads it.</summary>
@@ -64,8 +66,10 @@ public sealed class EnvironmentManager : Behaviour, IStorable<Progression?>
         currentPlace = env;
         env.Setup(Environment.Mode.Merge);
         if (treadmill is not null && treadmill.Enabled) treadmill.SetEnvironment(env);
+        if (holodeck is not null && holodeck.Enabled) holodeck.SetEnvironment(env);
         if (placeLabel is not null) placeLabel.Value = string.Format(StageFormat, progression.level / Environment.count + 1, env.name);
         foreach (var e in GameObject.GetComponentsInChildren<EnvironmentElement>(includeInactive: true)) e.Reload(env);
+        if (segmentedTreadmill is not null && segmentedTreadmill.Enabled) segmentedTreadmill.SetEnvironment(env, qualityFactor);
     }
 
     /// <summary>One race won; the fifth of a stage moves on to the next place.</summary>
