@@ -17,8 +17,17 @@ public sealed class QuandrelAdsManager : Singleton<QuandrelAdsManager>
 
     static QuandrelAdsManager() => RunState.Register(typeof(QuandrelAdsManager), () => HasUserConsent = false);
 
-    /// <summary>A rewarded advertisement can be shown now. The house advertisements are not built yet, so none is.</summary>
-    public static bool IsRewardedAdReady => false;
+    /// <summary>A reward can be paid for now: by a ticket in the wallet or by a loaded rewarded advertisement.</summary>
+    public static bool IsRewardedAdReady => CanPayReward(Wallet.tickets);
+
+    /// <summary>
+    /// The one rule for every offer of a reward: a ticket stands in for an advertisement, so a holder
+    /// of <paramref name="tickets"/> can always be offered one; otherwise it takes a loaded advertisement.
+    /// </summary>
+    public static bool CanPayReward(int tickets) => tickets > 0 || IsRewardedAdLoaded;
+
+    /// <summary>A rewarded advertisement is loaded and the SDK is ready (tickets aside).</summary>
+    public static bool IsRewardedAdLoaded => false;
 
     /// <summary>
     /// Shows a rewarded advertisement under a placement and calls back. A ticket in the wallet stands
