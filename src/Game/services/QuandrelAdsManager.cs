@@ -444,7 +444,8 @@ public sealed class QuandrelAdsManager : Singleton<QuandrelAdsManager>
         {
             var ad = activeRewardedAd;
             activeRewardedAd = null;
-            if (ad is { rewarded: false })
+            if (ad is null) return;
+            if (!ad.rewarded)
             {
                 SendAdEvent("video_ads_watch", "rewarded", ad.placement, "canceled");
                 ad.onFail?.Invoke();
