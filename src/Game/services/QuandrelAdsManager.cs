@@ -151,6 +151,7 @@ public sealed class QuandrelAdsManager : Singleton<QuandrelAdsManager>
         service.Initialize(Environment.MachineName, withConsent, doNotSell: false, creativeDebugger: IsDebugBuild);
         adBreakNotification ??= FindObjectOfType<AdBreakNotification>();
         touchProvider ??= TouchProvider.instance;
+        Log.Info("[QUANDREL] Ads manager initialized");
         Log.Info("[QUANDREL] Service platform initialized");
         Log.Info("[QUANDREL] Typed-event analytics collection enabled");
         InitRemoteConfig();
