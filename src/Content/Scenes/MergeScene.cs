@@ -44,6 +44,7 @@ public static class MergeScene
         var over = Ui.Element("Safe Area Over", canvas.Transform).Stretch();
         SettingsPanel.Build(canvas.Transform, gearParent: over);
         var notifier = SettingsPanel.Banner(over, MergeLayout.PortraitNoticeY);
+        AdPanels.BreakNotice(over, MergeLayout.PortraitNoticeY - 170f);
         layout.cam = cam;
         layout.canvas = canvas.RectTransform;
         layout.safe = safe;
@@ -58,6 +59,8 @@ public static class MergeScene
         layout.incomeLabel = economy.IncomeLabel;
         layout.stage = safe.Find("Stage") as RectTransform;
         UiKit.FadeLayer();
+        // after the interface: the card lies over it and takes the touches while it is up
+        AdPanels.HouseAdCard();
     }
 
     /// <summary>
