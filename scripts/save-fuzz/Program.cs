@@ -135,7 +135,8 @@ public static class Program
         Console.WriteLine($"fuzz: {count} damaged stores (seed {seed}), {string.Join(", ", byKind.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}"))}");
         Console.WriteLine($"fuzz: runs median {times[times.Count / 2]:0.00} s, slowest {times[^1]:0.00} s, all in {sw.Elapsed.TotalSeconds:0} s");
         foreach (var f in failures) Console.WriteLine("FAIL " + f);
-        Console.WriteLine($"fuzz: {count - failures.Select(f => f.Split(':')[0]).Distinct().Count()} passed, {failures.Select(f => f.Split(':')[0]).Distinct().Count()} failed (failed runs kept under {root})");
+        int failed = failures.Select(f => f.Split(':')[0]).Distinct().Count();
+        Console.WriteLine($"fuzz: {count - failed} passed, {failed} failed" + (failed > 0 ? $" (their data folders are kept under {root})" : ""));
         if (failures.Count == 0 && Directory.Exists(root)) Directory.Delete(root, true);
         return failures.Count == 0 ? 0 : 1;
     }

@@ -68,16 +68,22 @@ public static class MergeScenery
         return b.Build("Verge");
     }
 
+    /// <summary>The road in short rows, so that the world's bend can curve it as it curves the verges.</summary>
     private static Mesh Road()
     {
         var b = new MeshBuilder();
         var tar = Color.FromHex(0x565B68);
         var line = Color.FromHex(0xF4F1E6);
-        b.Quad(new Vector3(-7f, 0.01f, 0f), new Vector3(-7f, 0.01f, Piece), new Vector3(1f, 0.01f, Piece), new Vector3(1f, 0.01f, 0f), tar);
-        for (float z = 2f; z < Piece; z += 10f)
-            b.Quad(new Vector3(-3.15f, 0.02f, z), new Vector3(-3.15f, 0.02f, z + 5f), new Vector3(-2.85f, 0.02f, z + 5f), new Vector3(-2.85f, 0.02f, z), line);
-        b.Quad(new Vector3(-6.8f, 0.02f, 0f), new Vector3(-6.8f, 0.02f, Piece), new Vector3(-6.5f, 0.02f, Piece), new Vector3(-6.5f, 0.02f, 0f), line);
-        b.Quad(new Vector3(0.5f, 0.02f, 0f), new Vector3(0.5f, 0.02f, Piece), new Vector3(0.8f, 0.02f, Piece), new Vector3(0.8f, 0.02f, 0f), line);
+        const float row = 5f;
+        for (float z = 0f; z < Piece; z += row)
+        {
+            b.Quad(new Vector3(-7f, 0.02f, z), new Vector3(-7f, 0.02f, z + row), new Vector3(-3f, 0.02f, z + row), new Vector3(-3f, 0.02f, z), tar);
+            b.Quad(new Vector3(-3f, 0.02f, z), new Vector3(-3f, 0.02f, z + row), new Vector3(1f, 0.02f, z + row), new Vector3(1f, 0.02f, z), tar);
+            b.Quad(new Vector3(-6.8f, 0.03f, z), new Vector3(-6.8f, 0.03f, z + row), new Vector3(-6.5f, 0.03f, z + row), new Vector3(-6.5f, 0.03f, z), line);
+            b.Quad(new Vector3(0.5f, 0.03f, z), new Vector3(0.5f, 0.03f, z + row), new Vector3(0.8f, 0.03f, z + row), new Vector3(0.8f, 0.03f, z), line);
+            if ((int)(z / row) % 2 == 0)
+                b.Quad(new Vector3(-3.15f, 0.03f, z), new Vector3(-3.15f, 0.03f, z + row), new Vector3(-2.85f, 0.03f, z + row), new Vector3(-2.85f, 0.03f, z), line);
+        }
         return b.Build("Merge Road");
     }
 }

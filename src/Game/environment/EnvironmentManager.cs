@@ -23,6 +23,7 @@ public sealed class EnvironmentManager : Behaviour, IStorable<Progression?>
     public Text? placeLabel;
     public Treadmill? treadmill;
     public SegmentedTreadmill? segmentedTreadmill;
+    public Holodeck? holodeck;
     public float qualityFactor = 1f;
 
     /// <summary>Kept with the scene's set-up; nothing in the game reads it.</summary>
@@ -65,6 +66,7 @@ public sealed class EnvironmentManager : Behaviour, IStorable<Progression?>
         currentPlace = env;
         env.Setup(Environment.Mode.Merge);
         if (treadmill is not null && treadmill.Enabled) treadmill.SetEnvironment(env);
+        if (holodeck is not null && holodeck.Enabled) holodeck.SetEnvironment(env);
         if (placeLabel is not null) placeLabel.Value = string.Format(StageFormat, progression.level / Environment.count + 1, env.name);
         foreach (var e in GameObject.GetComponentsInChildren<EnvironmentElement>(includeInactive: true)) e.Reload(env);
         if (segmentedTreadmill is not null && segmentedTreadmill.Enabled) segmentedTreadmill.SetEnvironment(env, qualityFactor);
