@@ -14,7 +14,7 @@ public static class TrafficCars
     public const int Kinds = 3;
     public static Vector3 Size => new(2f, 1.5f, 4.5f);
 
-    private static readonly uint[] Paints = { 0xF2C14E, 0x5FA8D3, 0xE4572E, 0x76B041, 0xF5F5F5, 0x8E6C8A };
+    private static ReadOnlySpan<uint> Paints => new uint[] { 0xF2C14E, 0x5FA8D3, 0xE4572E, 0x76B041, 0xF5F5F5, 0x8E6C8A };
 
     /// <summary>One traffic car of a kind (0 … <see cref="Kinds"/> − 1) and paint, with its body, collider and driver.</summary>
     public static GameObject Make(int kind, int paint, Transform? parent = null)

@@ -40,7 +40,7 @@ public sealed class DriveRig : IDisposable
                 track.Nodes[1].Direction = new Vector3(0f, 0f, 3100f);
             }
             else track = makeTrack();
-            road = new GameObject("Road").AddComponent<SplineExtrusion>();
+            road = new GameObject("Road") { Layer = global::Utility.Layers.GameLayers.IgnoredByCars }.AddComponent<SplineExtrusion>();
             road.spline = track;
             road.shape = CrossSection.Road(14f, 3f, Color.White, Color.Gray);
             road.surface = new SurfaceRecord(1f, 1f, Color.White);

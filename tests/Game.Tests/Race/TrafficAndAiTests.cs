@@ -77,7 +77,7 @@ public class TrafficAndAiTests
             if (i % 10 == 0) worst = MathF.Max(worst, MathF.Abs(rig.Lateral(ai)));
         }
         Assert.True(ai.DistanceAlongTrack() >= length - 30f, $"reached {ai.DistanceAlongTrack():0} of {length:0} m");
-        Assert.Equal(0, ai.rescues);
+        Assert.True(ai.rescues == 0, $"rescued {ai.rescues} times, worst {worst:0.0} m off the centre line");
         Assert.True(worst < 7f, $"strayed {worst:0.0} m from the centre line (the road is 14 m wide)");
     }
 

@@ -25,7 +25,7 @@ public sealed class NPC : Behaviour, ITrafficBody
     public Transform? sensor;
     public Transform? rightWheel, leftWheel;
     public int avoid = GameLayers.Traffic.Mask() | GameLayers.RaceCars.Mask() | GameLayers.Props.Mask();
-    public int groundLayers = GameLayers.Default.Mask() | GameLayers.Props.Mask();
+    public int groundLayers = GameLayers.Default.Mask() | GameLayers.Props.Mask() | GameLayers.IgnoredByCars.Mask();
     /// <summary>Hits from objects on these layers make the car spin.</summary>
     public int spinLayers = GameLayers.RaceCars.Mask();
     public Rigidbody? body;

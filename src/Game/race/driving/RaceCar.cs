@@ -42,7 +42,7 @@ public sealed class RaceCar : Vehicle, IRaceBody
     public CarEngine? engine;
     public Transform? frame;
     public Transform? appearance;
-    public int groundLayers = GameLayers.Default.Mask() | GameLayers.Props.Mask();
+    public int groundLayers = GameLayers.Default.Mask() | GameLayers.Props.Mask() | GameLayers.IgnoredByCars.Mask();
     private bool _grounded;
     private float _no2;
     public Spline? track;
