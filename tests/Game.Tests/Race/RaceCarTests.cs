@@ -20,7 +20,7 @@ public class RaceCarTests
             fastest = MathF.Max(fastest, rig.car.Velocity().Length());
         }
         float now = rig.car.Velocity().Length();
-        Assert.True(top > 20f, $"top speed {top}");
+        Assert.True(top > 25f, $"top speed {top}");
         Assert.InRange(now, 0.93f * top, top);
         Assert.True(fastest <= top * 1.01f, $"peaked at {fastest} over the top speed {top}");
         Assert.True(rig.car.grounded, "the car should stay on the road");

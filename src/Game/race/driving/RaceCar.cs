@@ -42,7 +42,7 @@ public sealed class RaceCar : Vehicle, IRaceBody
     public CarEngine? engine;
     public Transform? frame;
     public Transform? appearance;
-    public int groundLayers = GameLayers.Default.Mask() | GameLayers.Props.Mask();
+    public int groundLayers = GameLayers.Default.Mask() | GameLayers.Props.Mask() | GameLayers.IgnoredByCars.Mask();
     private bool _grounded;
     private float _no2;
     public Spline? track;
@@ -274,8 +274,10 @@ public sealed class RaceCar : Vehicle, IRaceBody
         var body = motor!.position;
         if (running && _rescueWait <= 0f)
         {
+            // against something ahead, or held fast with the driver's foot down
             bool stuck = Vector3.DistanceSquared(body, avgPos) < 2f
-                && Physics.Raycast(motor.body?.WorldCenterOfMass ?? body, forward, 5f, groundLayers, QueryTriggerInteraction.Ignore);
+                && (Physics.Raycast(motor.body?.WorldCenterOfMass ?? body, forward, 5f, groundLayers, QueryTriggerInteraction.Ignore)
+                    || accelerate && Speed < 1f);
             if (stuck || OffRoad(body)) Rescue();
         }
         shouldAlign = 0.67f;
