@@ -69,17 +69,7 @@ internal sealed class InterfaceText
     public void DrawLabel(WorldText label, in LocalFrame frame)
     {
         if (!_atlas.HasGlyphs) return;
-        var layout = _labels.GetValue(label, static _ => new TextLayout());
-        layout.Text = label.Value;
-        layout.FontSize = label.FontSize;
-        layout.Width = 0f;
-        layout.Height = 0f;
-        layout.WordWrap = false;
-        layout.BestFit = false;
-        layout.Align = TextAlign.Center;
-        layout.VerticalAlign = TextVerticalAlign.Middle;
-        layout.Color = label.Color with { A = 1f };
-        layout.Update();
+        var layout = Loose(_labels.GetValue(label, static _ => new TextLayout()), label.Value, label.FontSize, TextAlign.Center, label.Color);
         float alpha = label.Color.A;
         if (label.Outline)
         {
@@ -96,27 +86,34 @@ internal sealed class InterfaceText
     public void DrawCaption(ScreenText caption, in LocalFrame frame)
     {
         if (!_atlas.HasGlyphs) return;
-        var layout = _captions.GetValue(caption, static _ => new TextLayout());
-        layout.Text = caption.Text;
         // a caption's size is its line height (ascent to descent), the layout's the em
         var font = FontMetrics.Default;
-        layout.FontSize = caption.Size * font.UnitsPerEm / Math.Max(1f, font.Ascender - font.Descender);
+        float em = caption.Size * font.UnitsPerEm / Math.Max(1f, font.Ascender - font.Descender);
+        var layout = Loose(_captions.GetValue(caption, static _ => new TextLayout()), caption.Text, em, caption.Align, caption.Color);
+        float alpha = caption.Color.A;
+        if (caption.Shadow)
+        {
+            float size = caption.Size;
+            var shade = InterfaceRenderer.ToColor(CaptionShadow, CaptionShadow.A * alpha);
+            DrawGlyphs(layout, frame, 0f, new Vector2(size * 0.035f, -size * 0.06f), shade, 0f, 1.5f, true);
+        }
+        DrawGlyphs(layout, frame, 0f, Vector2.Zero, default, 0f, 0f, false, alpha);
+    }
+
+    /// <summary>Lays text out unboxed around its origin: no wrapping, no fitting, middle of its lines.</summary>
+    private static TextLayout Loose(TextLayout layout, string text, float fontSize, TextAlign align, Color color)
+    {
+        layout.Text = text;
+        layout.FontSize = fontSize;
         layout.Width = 0f;
         layout.Height = 0f;
         layout.WordWrap = false;
         layout.BestFit = false;
-        layout.Align = caption.Align;
+        layout.Align = align;
         layout.VerticalAlign = TextVerticalAlign.Middle;
-        layout.Color = caption.Color with { A = 1f };
+        layout.Color = color with { A = 1f };
         layout.Update();
-        float alpha = caption.Color.A;
-        if (caption.Shadow)
-        {
-            float em = caption.Size;
-            var shade = InterfaceRenderer.ToColor(CaptionShadow, CaptionShadow.A * alpha);
-            DrawGlyphs(layout, frame, 0f, new Vector2(em * 0.035f, -em * 0.06f), shade, 0f, 1.5f, true);
-        }
-        DrawGlyphs(layout, frame, 0f, Vector2.Zero, default, 0f, 0f, false, alpha);
+        return layout;
     }
 
     // One pass over the glyphs. `grow` thickens the outline by that many interface units (rims),

@@ -6,7 +6,8 @@ namespace Gearfuse.Merge;
 
 /// <summary>
 /// Bakes a blueprint's card and part sample into one mesh per look (shader, colour, blending), so a
-/// card on the board costs a draw or two instead of one per piece. Dense pieces are thinned first:
+/// card on the board costs a draw or two instead of one per piece. (Merging all resting cards into the
+/// board's batch would save a few more draws, but each drag and merge would then merge the board again.) Dense pieces are thinned first:
 /// at the size a card is seen, a few hundred triangles more or less do not show.
 /// </summary>
 public static class BlueprintPreview

@@ -142,7 +142,7 @@ public sealed class CellLock : Behaviour
         {
             Paint(green);
         }
-        else if (QuandrelAdsManager.IsRewardedAdReady || tickets > 0)
+        else if (QuandrelAdsManager.CanPayReward(tickets))
         {
             if (watchAds is not null) watchAds.GameObject.SetActive(true);
             costLabel.Transform.LocalPosition = LabelAt + new Vector3(0f, 0f, -0.2f);

@@ -119,6 +119,25 @@ public class PersistenceTests
     }
 
     [Theory]
+    [InlineData(20, 20, 20)] // finished: stays finished, in memory and on disk, at this start and the next
+    [InlineData(12, 6, 0)]   // unfinished past the first chapter: the chapter restarts, nothing stored beyond 0
+    [InlineData(3, 0, 0)]
+    public void TheMigrationRestartsAnUnfinishedTutorialAndKeepsAFinishedOne(int saved, int inPlay, int stored)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gearfuse-test-" + Guid.NewGuid().ToString("N"));
+        using (var g = new MergeGame(p => p.SetInt(Tutorial.Key, saved), dataDir: dir))
+        {
+            Assert.Equal(inPlay, Tutorial.Step);
+            Assert.Equal(stored, PlayerPrefs.GetInt(Tutorial.Key, -1));
+            g.Session.KeepData = true;
+            g.Session.Quit();
+            Assert.Equal(stored, new PrefsStore(dir).GetInt(Tutorial.Key, -1));
+        }
+        using var again = new MergeGame(dataDir: dir);
+        Assert.Equal(stored, Tutorial.Step);
+    }
+
+    [Theory]
     [InlineData("Infinity")]
     [InlineData("NaN")]
     [InlineData("-5")]
@@ -236,6 +255,20 @@ public class PersistenceTests
         Assert.Equal(10f, SaveRecords.ReadFinance(PlayerPrefs.GetString("Wallet.finance")).cash, 2);
         Assert.Equal(11, SaveRecords.ReadButtonState(PlayerPrefs.GetString("Parts.cost")).level);
         Assert.Contains(SaveRecords.ReadMergeData(PlayerPrefs.GetString("MergeSystem.status")).items, i => i.tier > 0);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)] // a ticket stands in for the advertisement, so the sticker offers it
+    public void APricedButtonOffersItsStickerToATicketHolder(int tickets, bool offered)
+    {
+        using var g = new MergeGame(MergeGame.Veteran);
+        var buy = g.Button("Buy");
+        buy.level = 10;
+        buy.SetPrice();
+        g.Wallet.account = new Finance(0f, tickets, 0);
+        g.Session.Step(2);
+        Assert.Equal(offered, buy.adSticker!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -57,21 +57,38 @@ public class StaticBatchTests
         s.Step();
         Assert.Same(batch, Assert.Single(Drawn(root), r => r.GameObject.Name == "Batch"));
 
-        // one tile shrinking away draws on its own, the others are merged again
+        // one tile moving draws on its own, the others are merged again; standing still a while, it joins again
         tiles[3].Transform.LocalScale = new Vector3(0.5f);
         s.Step();
         drawn = Drawn(root);
         Assert.Contains(tiles[3], drawn);
         Assert.Equal(3 * tiles[0].Mesh!.VertexCount, Assert.Single(drawn, r => r.GameObject.Name == "Batch").Mesh!.VertexCount);
+        s.Step(StaticBatch.StillFrames - 1);
+        Assert.Contains(tiles[3], Drawn(root));
+        s.Step();
+        Assert.DoesNotContain(tiles[3], Drawn(root));
+        Assert.Equal(4 * tiles[0].Mesh!.VertexCount, Assert.Single(Drawn(root), r => r.GameObject.Name == "Batch").Mesh!.VertexCount);
+
+        // a piece made elsewhere and put under the board later finds the batch by itself
+        var late = Piece(new GameObject("Elsewhere").Transform, "Late", Vector3.Zero, new Material(Material.Lit));
+        s.Step();
+        Assert.True(late.Enabled);
+        late.Transform.SetParent(root.Transform, false);
+        s.Step(12);
+        Assert.DoesNotContain(late, Drawn(root));
+        Assert.Equal(5 * tiles[0].Mesh!.VertexCount, Assert.Single(Drawn(root), r => r.GameObject.Name == "Batch").Mesh!.VertexCount);
+        EngineObject.Destroy(late.GameObject);
 
         EngineObject.Destroy(tiles[2].GameObject);
         tiles[1].GameObject.SetActive(false);
         // the destroyed tile goes at the end of the frame; the next frame draws without it
         s.Step(2);
+        Assert.Equal(2 * tiles[0].Mesh!.VertexCount, Assert.Single(Drawn(root), r => r.GameObject.Name == "Batch").Mesh!.VertexCount);
+        EngineObject.Destroy(tiles[3].GameObject);
+        s.Step(2);
         drawn = Drawn(root);
         Assert.DoesNotContain(drawn, r => r.GameObject.Name == "Batch");
         Assert.Contains(tiles[0], drawn);
-        Assert.True(tiles[0].Enabled);
 
         // switched back on, a piece joins again
         tiles[1].GameObject.SetActive(true);

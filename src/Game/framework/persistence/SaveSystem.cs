@@ -83,7 +83,7 @@ public sealed class SaveSystem : Singleton<SaveSystem>
         envMgr?.Store(Load(ProgressionKey, Progression.FromJson));
     }
 
-    /// <summary>The one-time migration for this version: the tutorial restarts its chapter.</summary>
+    /// <summary>The one-time migration for this version: an unfinished tutorial restarts its chapter; a finished one stays finished.</summary>
     private static void Migrate()
     {
         if (PlayerPrefs.GetInt(Version, 0) != 0) return;
@@ -94,9 +94,12 @@ public sealed class SaveSystem : Singleton<SaveSystem>
             PlayerPrefs.SetInt(Version, 1);
             return;
         }
-        PlayerPrefs.SetInt(Tutorial.Key, 0);
-        PlayerPrefs.SetInt(Version, 1);
         var t = Tutorial.instance;
+        // a player who finished the tutorial keeps it finished: the store only saves from step 7 on, so
+        // a 0 written here would restart the tutorial at every later start and stop saving for good
+        int step = t?.step ?? PlayerPrefs.GetInt(Tutorial.Key, 0);
+        PlayerPrefs.SetInt(Tutorial.Key, step >= Tutorial.Last ? step : 0);
+        PlayerPrefs.SetInt(Version, 1);
         if (t is null || t.Completed) return;
         t.Revert(t.Passed(Tutorial.Chapter.Basics) ? 6 : 0, force: true);
     }
