@@ -14,4 +14,5 @@ dotnet publish src/Desktop/Desktop.csproj -c Release -r "${rid:-linux-x64}" --se
 # a small first generation for the garbage collector: the game allocates little per frame, and the
 # default budget (sized from the processor's cache) would hold tens of megabytes of garbage at the peak
 export DOTNET_GCgen0size="${DOTNET_GCgen0size:-0x400000}"
-exec dotnet "$out/Gearfuse.dll" "$@"
+# not exec'd: the game is a process of its own, so its "Ready in" counts from its own start, not the build's
+dotnet "$out/Gearfuse.dll" "$@"
