@@ -18,6 +18,12 @@ public static class GameContent
     }
 
     /// <summary>Registers scenes and templates only.</summary>
+    /// <summary>Checks what the first scene reads from the command line and environment before it is built (a bad value is an <see cref="OptionsException"/>).</summary>
+    public static void CheckSceneOptions(string scene, HostOptions options)
+    {
+        if (scene is DriveScene.Name or DriveScene.RaceName) DriveSetup.Read(options, Places.Places.All());
+    }
+
     public static void Register()
     {
         ShaderRegistry.Register(Car.CarPaintShader.Definition);
@@ -29,7 +35,8 @@ public static class GameContent
             // the player's first usable frame: the host logs how long the start took
             Application.MarkInteractive();
         });
-        SceneManager.Register("Race", RaceScene.Build);
+        SceneManager.Register(DriveScene.Name, DriveScene.Build);
+        SceneManager.Register(DriveScene.RaceName, DriveScene.Build);
         SceneManager.Register("Garage", GarageScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(PartsScene.Name, PartsScene.Build);

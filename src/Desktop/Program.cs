@@ -53,6 +53,7 @@ public static class Program
                 GameContent.Install();
                 if (!SceneManager.Exists(first))
                     throw new OptionsException($"--scene: there is no scene '{first}'; scenes are: {string.Join(", ", SceneManager.Names)}");
+                GameContent.CheckSceneOptions(first, options);
             }, first);
             if (timeline is not null) host.Play(timeline);
         }

@@ -154,6 +154,8 @@ public class WindowShapeTests
         {
             Directory.CreateDirectory(dir);
             if (freePlay) File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"ints\":{\"0.9.44\":1,\"Tutorial.step\":7},\"floats\":{},\"strings\":{}}");
+            // a tap on a locked cell the player cannot pay for offers an advertisement: none fills here, so the screen stays in view
+            File.WriteAllText(Path.Combine(dir, "remote_config.json"), "{\"house_ads_fill_rate\":0}");
             var taps = Targets.Select((name, i) => $"{{\"t\":{1.0 + i * 0.05:0.00},\"tap\":\"{name}\"}}");
             var input = Path.Combine(dir, "input.json");
             File.WriteAllText(input, "[" + string.Join(",", taps) + "]");

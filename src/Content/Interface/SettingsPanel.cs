@@ -37,7 +37,7 @@ public static class SettingsPanel
         };
         panelRect.GameObject.SetActive(true);
 
-        var close = UiKit.Button(panelRect, "Close", "", Palette.Pink, UiKit.TopRight, new Vector2(-10f, -10f), new Vector2(110f, 110f), height: 10f);
+        var close = UiKit.Button(panelRect, "Settings Close", "", Palette.Pink, UiKit.TopRight, new Vector2(-10f, -10f), new Vector2(110f, 110f), height: 10f);
         UiKit.Image(close.top!.Transform, "Cross", "cross", Color.White, UiKit.Center, Vector2.Zero, new Vector2(60f, 60f));
 
         var settings = holder.GameObject.AddComponent<Settings>();

@@ -103,15 +103,19 @@ public static class DisplayCar
     }
 
     /// <summary>Engine into the body's bay, wheels to its wheelbase, driver on its seat, roof and spoiler on their anchors.</summary>
-    private static void Reanchor(UpgradeSystem u, Mount engine, Mount wheels, Mount body, Mount roof, Mount spoiler, Transform seat)
+    private static void Reanchor(UpgradeSystem u, Mount engine, Mount wheels, Mount body, Mount roof, Mount spoiler, Transform seat) =>
+        Reanchor(u.status.engine, u.status.wheels, u.status.body, engine, wheels, body, roof, spoiler, seat);
+
+    /// <summary>The same layout for a car built from tiers (race cars).</summary>
+    internal static void Reanchor(int engineTier, int wheelTier, int bodyTier, Mount engine, Mount wheels, Mount body, Mount roof, Mount spoiler, Transform seat)
     {
         var shell = body.current?.Transform;
-        var info = CarModels.BodyInfo(Math.Clamp(u.status.body, 0, CarModels.MaxTier));
-        var raise = new Vector3(0f, CarModels.WheelInfo(Math.Clamp(u.status.wheels, 0, CarModels.MaxTier)).RearRadius - info.AxleHeight, 0f);
+        var info = CarModels.BodyInfo(Math.Clamp(bodyTier, 0, CarModels.MaxTier));
+        var raise = new Vector3(0f, CarModels.WheelInfo(Math.Clamp(wheelTier, 0, CarModels.MaxTier)).RearRadius - info.AxleHeight, 0f);
         body.Transform.LocalPosition = raise;
         if (shell is null) return;
         Place(engine.Transform, shell, "Engine Bay", raise);
-        if (u.status.engine == 0)
+        if (engineTier == 0)
         {
             // no engine: the driver stands behind the car and pushes it
             seat.LocalPosition = new Vector3(0f, 0f, info.HullCenter.Z - info.HullExtents.Z - 0.35f);

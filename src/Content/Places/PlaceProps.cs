@@ -67,7 +67,7 @@ internal static class PlaceProps
             {
                 var p = new Vector3(MathF.Sin(i * 2.1f) * 1.2f, 0f, MathF.Cos(i * 1.7f) * 1.2f);
                 b.Cylinder(p, 0.05f, 0.5f, 4, C(0x3E9C44));
-                b.Ball(p + new Vector3(0f, 0.6f, 0f), 0.18f, C(petals[i % petals.Length]));
+                b.Box(p + new Vector3(0f, 0.6f, 0f), new Vector3(0.3f, 0.22f, 0.3f), C(petals[i % petals.Length]));
             }
         })),
     };

@@ -40,7 +40,9 @@ public static class RaceWorld
             p.offsetRange = 60f;
             p.scaleRange = 0.4f;
             p.scaleX = p.scaleY = p.scaleZ = true;
-            p.staticBatching = true;
+            // not merged: the renderer already draws each kind of prop in one instanced call, and
+            // merging hundreds of them would cost a race's load some 50 ms for nothing
+            p.staticBatching = false;
         });
 
         race.ramps = Placer("Ramps", root, track, p =>

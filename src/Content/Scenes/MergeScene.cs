@@ -43,7 +43,12 @@ public static class MergeScene
         // the gear and the notices lie over the instructions' touch sinks: settings open at any step
         var over = Ui.Element("Safe Area Over", canvas.Transform).Stretch();
         SettingsPanel.Build(canvas.Transform, gearParent: over);
+        // the away-time popup over the settings, the flying rewards over everything
+        RewardPanels.PassiveIncome(canvas.Transform, economy.Income);
+        RatePanel.Build(canvas.Transform, economy.Upgrader);
+        RewardPanels.Distributor(canvas.Transform, economy.Wallet);
         var notifier = SettingsPanel.Banner(over, MergeLayout.PortraitNoticeY);
+        AdPanels.BreakNotice(over, MergeLayout.PortraitNoticeY - 170f);
         layout.cam = cam;
         layout.canvas = canvas.RectTransform;
         layout.safe = safe;
@@ -58,6 +63,8 @@ public static class MergeScene
         layout.incomeLabel = economy.IncomeLabel;
         layout.stage = safe.Find("Stage") as RectTransform;
         UiKit.FadeLayer();
+        // after the interface: the card lies over it and takes the touches while it is up
+        AdPanels.HouseAdCard();
     }
 
     /// <summary>

@@ -28,6 +28,9 @@ public static class Application
     /// <summary>Whether the developer keys were asked for on the command line.</summary>
     public static bool DeveloperKeys { get; internal set; }
 
+    /// <summary>The command line the running game was started with (none outside a host).</summary>
+    public static HostOptions? Options => Host?.Options;
+
     /// <summary>The seed the shared random generator started from.</summary>
     public static int Seed { get; internal set; }
 

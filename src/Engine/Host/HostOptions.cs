@@ -22,6 +22,15 @@ public sealed class HostOptions
     public string? Bench { get; set; }
     public string? Scene { get; set; }
 
+    /// <summary>The player's car tiers for the driving scenes, as given (the scene checks them).</summary>
+    public string? Tiers { get; set; }
+
+    /// <summary>The opponent's car tiers for the driving scenes, as given.</summary>
+    public string? OpponentTiers { get; set; }
+
+    /// <summary>The place a driving scene's road is built for, as given.</summary>
+    public string? Place { get; set; }
+
     /// <summary>Developer keys on the merge screen (free currencies, tier steps); off for players.</summary>
     public bool DeveloperKeys { get; set; }
 
@@ -55,6 +64,9 @@ public sealed class HostOptions
           --screenshot-at SECONDS    ... at this game time (both needed; window only)
           --input FILE               play a scripted input timeline (JSON)
           --scene NAME               start in a developer scene instead of the start-up scene
+          --tiers T|E,W,B            Drive/Race scenes: the player's tiers, 1-24 (default: GEARFUSE_TIERS, else 12)
+          --opponent-tiers T|E,W,B   Drive/Race scenes: the opponent's tiers (default: GEARFUSE_OPPONENT_TIERS, else as the player's)
+          --place NAME|N             Drive/Race scenes: the place by name or number 0-5 (default: GEARFUSE_PLACE, else the first)
           --dev-keys                 developer keys on the merge screen (currencies, tier steps)
           --bench NAME               run a benchmark and print its figures (loop, ui, tween, physics, car, merge, render, track)
           --video-memory MB          video memory to assume when the driver does not say (default 4096)
@@ -132,6 +144,9 @@ public sealed class HostOptions
                     }
                 case "--bench": o.Bench = Value(); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--tiers": o.Tiers = Value(); break;
+                case "--opponent-tiers": o.OpponentTiers = Value(); break;
+                case "--place": o.Place = Value(); break;
                 case "--video-memory":
                     {
                         var v = Value();

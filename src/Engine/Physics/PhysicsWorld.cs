@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _runtime = runtime;
         World = new World();
         World.Gravity = Physics.Gravity;
-        _triggerFilter = new TriggerFilter(this, World.NarrowPhaseFilter);
+        _triggerFilter = new TriggerFilter(this, new FaceNormalFilter(World.NarrowPhaseFilter));
         World.NarrowPhaseFilter = _triggerFilter;
         World.BroadPhaseFilter = new LayerFilter();
         _onBeginCollide = OnBeginCollide;

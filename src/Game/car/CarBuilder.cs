@@ -55,7 +55,10 @@ public sealed class CarBuilder : Behaviour
     private int W => wheels?.Tier ?? tiers[1];
     private int B => body?.Tier ?? tiers[2];
 
-    public int MaxSpeed(float f)
+    public int MaxSpeed(float f) => MaxSpeed(tiers, turbo, f);
+
+    /// <summary>The top speed a car of these tiers will have (a race road is sized by it before the car is built).</summary>
+    public static int MaxSpeed(int[] tiers, float turbo, float f)
     {
         int t0 = tiers[0], t1 = tiers[1], t2 = tiers[2];
         return Round(((turbo + 1f) * 49f + 7.25f * t0 - 4.25f * Math.Max(t0 - 12, 0) + 2.25f * t1 - 0.75f * t2) * 0.5f * f);

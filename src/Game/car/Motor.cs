@@ -105,6 +105,15 @@ public sealed class Motor : Behaviour
                 var push = (0.2f * Randomly.Unit - n) * (impact * (build / 100f * 0.1f) * (other.Mass / total));
                 other.AddForceAtPosition(push, contact.Point, ForceMode.Impulse);
                 traffic.Stop();
+                // a light traffic car barely dents the solver's answer: take the crash's share of the
+                // closing speed off sideways to the road, never upward (the car is not launched)
+                var flat = new Vector3(n.X, 0f, n.Z);
+                if (flat.LengthSquared() > 1e-6f)
+                {
+                    flat = Vector3.Normalize(flat);
+                    float closing = MathF.Abs(Vector3.Dot(c.RelativeVelocity, flat));
+                    body.Velocity += flat * (1.3f * closing * other.Mass / total);
+                }
             }
             if ((car?.Nitro ?? 0f) > 0.1f) return;
             body.AddForceAtPosition(n * (16f * impact * (other.Mass / total) / (ratio * ratio)), contact.Point, ForceMode.Impulse);

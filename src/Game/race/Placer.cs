@@ -80,6 +80,7 @@ public sealed class Placer : Behaviour
         float s = spacing;
         int n = 0;
         float seriesOffset = 0f, lift = 0f, lean = 0f;
+        var plain = new Dictionary<GameObject, bool>();
         while (s < last)
         {
             bool place = Randomly.Chance(prob) | placeInSeries;
@@ -91,8 +92,7 @@ public sealed class Placer : Behaviour
                     seriesOffset = (offset + offsetRange * Randomly.Bias) * Randomly.Sign;
                 }
                 var at = track.GetSampleAtDistance(s);
-                var go = Instantiate(templates.Pick(), Transform);
-                go.Name = go.Name.Replace("(Clone)", "").Trim();
+                var go = Spawn(templates.Pick(), plain);
                 var t = go.Transform;
                 t.LocalPosition = at.Location - 0.1f * at.Up;
                 float extra = Randomly.Between(0f, scaleRange);
@@ -146,6 +146,34 @@ public sealed class Placer : Behaviour
             s += placeInSeries && n > 0 ? streakGap : spacing + Randomly.Between(0f, spacingRange);
         }
         if (staticBatching) Batch();
+    }
+
+    /// <summary>
+    /// A copy of a template as a child of the placer. A template that is a single object holding
+    /// only a mesh renderer is copied field by field, much faster than a full clone; a race places
+    /// hundreds of them.
+    /// </summary>
+    private GameObject Spawn(GameObject template, Dictionary<GameObject, bool> plain)
+    {
+        if (!plain.TryGetValue(template, out bool simple))
+            plain[template] = simple = template.Transform.ChildCount == 0 && template.GetComponents<Component>().Count == 2 && template.GetComponent<MeshRenderer>() is not null;
+        if (!simple)
+        {
+            var clone = Instantiate(template, Transform);
+            clone.Name = template.Name;
+            return clone;
+        }
+        var go = new GameObject(template.Name, Transform) { Layer = template.Layer };
+        go.SetActive(false);
+        go.Transform.LocalScale = template.Transform.LocalScale;
+        go.Transform.LocalRotation = template.Transform.LocalRotation;
+        var from = template.GetComponent<MeshRenderer>()!;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = from.Mesh;
+        r.Material = from.Material;
+        r.CastShadows = from.CastShadows;
+        foreach (var (name, value) in from.Values.All) r.Values.SetVector(name, value);
+        return go;
     }
 
     private void Colliders(GameObject go)

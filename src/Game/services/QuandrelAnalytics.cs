@@ -3,16 +3,28 @@ using Gearfuse.Framework;
 
 namespace Gearfuse.Services;
 
-/// <summary>The game's analytics. Initialised once per process; events before that are dropped.</summary>
+/// <summary>
+/// The game's analytics. Set up once per process after consent and the user identifier are known;
+/// events before that are dropped. Every event is written to the log and appended as one JSON line to
+/// analytics.jsonl in the data folder (see <see cref="AnalyticsFile"/>). Attribution and the social
+/// service are log lines on the desktop.
+/// </summary>
 public sealed class QuandrelAnalytics : Singleton<QuandrelAnalytics>
 {
+    public const string InstalledKey = "app_installed";
+    public const string StorePackage = "com.quandrel.gearfuse";
+
     public static bool initialized;
     public static string userID = "";
+    public static AnalyticsFile? file;
+    private static bool _socialInitialized;
 
     static QuandrelAnalytics() => RunState.Register(typeof(QuandrelAnalytics), () =>
     {
         initialized = false;
         userID = "";
+        file = null;
+        _socialInitialized = false;
     });
 
     public static void Initialize(bool consent, string userID)
@@ -20,8 +32,40 @@ public sealed class QuandrelAnalytics : Singleton<QuandrelAnalytics>
         if (initialized) return;
         initialized = true;
         QuandrelAnalytics.userID = userID;
-        Log.Info($"[QUANDREL] Analytics consent: {consent}");
+        Log.Info($"[QUANDREL] Attribution initialized (user {userID}, consent for data usage and ads personalisation: {consent}, package {StorePackage})");
+        bool update = IsInstalledBefore();
+        file = new AnalyticsFile(AnalyticsFile.PathIn(Application.DataPath));
+        file.Open();
+        Log.Info($"[QUANDREL] Event analytics device type: phone (first activation as update: {update}, session timeout 300 s)");
+        ActivateSocial();
         Log.Info("[QUANDREL] Analytics Initialized");
+    }
+
+    /// <summary>Whether an earlier run initialised analytics here; from now on it has.</summary>
+    public static bool IsInstalledBefore()
+    {
+        int v = PlayerPrefs.GetInt(InstalledKey, 0);
+        PlayerPrefs.SetInt(InstalledKey, 1);
+        PlayerPrefs.Save();
+        return v > 0;
+    }
+
+    public static void ActivateSocial()
+    {
+        if (_socialInitialized)
+        {
+            Log.Info("[QUANDREL] Social: app activated");
+            return;
+        }
+        _socialInitialized = true;
+        Log.Info("[QUANDREL] Social initialized");
+        Log.Info("[QUANDREL] Social: app activated");
+    }
+
+    // back from the background (not on the way there) the social service hears of it again
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (!pause && initialized) ActivateSocial();
     }
 
     /// <summary>
@@ -31,7 +75,9 @@ public sealed class QuandrelAnalytics : Singleton<QuandrelAnalytics>
     public static void SendEvent(string eventName, params (string? key, object? value)[] args)
     {
         if (!initialized) return;
-        Log.Info("[QUANDREL] event:" + eventName + " " + Json(args));
+        string json = Json(args);
+        Log.Info("[QUANDREL] event:" + eventName + " " + json);
+        file?.Append(eventName, json);
     }
 
     /// <summary>{"level":5}: keys in order, strings quoted, numbers and enumerations as numbers, no spaces.</summary>

@@ -132,7 +132,12 @@ public class ProgressionTests
         var m = EngineObject.FindObjectOfType<EnvironmentManager>()!;
         Assert.Same(m.places[2], m.current);
         Assert.Equal("2/5", m.progressionLabel!.Value);
+        // the place streams past the car: its road pieces slide back
+        var road = GameObject.Find("Road Piece 0")!.Transform;
+        float z0 = road.LocalPosition.Z;
         g.Session.Step(30);
+        Assert.NotEqual(z0, road.LocalPosition.Z);
+        Assert.Same(m.current!.groundMaterial, road.GameObject.GetComponent<MeshRenderer>()!.Material);
         SaveSystem.Save();
         Assert.Equal(record, PlayerPrefs.GetString(SaveSystem.ProgressionKey, ""));
         Assert.Empty(g.Session.Log.Errors);

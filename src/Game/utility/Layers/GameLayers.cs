@@ -21,4 +21,10 @@ public static class GameLayers
 
     /// <summary>A race car's impact rules ignore whatever it touches on this layer.</summary>
     public const int IgnoredByCars = 15;
+    /// <summary>The bodies of the racing cars (the player's and the opponents').</summary>
+    public const int RaceCars = 16;
+    /// <summary>Traffic cars on the race road.</summary>
+    public const int Traffic = 17;
+    /// <summary>An opponent far behind the player drives through the others on this layer.</summary>
+    public const int Ghost = 18;
 }

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Cog;
+using Gearfuse.Car;
+using Gearfuse.Content.Car;
+using Gearfuse.Content.Parts;
+using Gearfuse.Race;
+using Utility.Layers;
+
+namespace Gearfuse.Content.Race;
+
+/// <summary>
+/// Race cars put together: a physical body (the motor) that the controller drives, and the car the
+/// builder assembles from its tiers riding on it, laid out as the display car is, the driver seated.
+/// </summary>
+public static class RaceCars
+{
+    /// <summary>Mass of a race car's body; traffic weighs a fifth of it.</summary>
+    public const float Mass = 100f;
+
+    /// <summary>
+    /// The builder's statistics are scaled for the road by this much: mid tiers race at about 30 m/s,
+    /// the top tier at about 42 and the first at about 12.
+    /// </summary>
+    public const float SpeedFactor = 0.4f;
+
+    /// <summary>Opponents far behind drive through the others; set once per race world.</summary>
+    public static void SetupLayers()
+    {
+        Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.RaceCars);
+        Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.Traffic);
+        Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.Ghost);
+    }
+
+    public static RaceCar Make(string name, int[] tiers, Spline track, InputManager input, Vector3 position, Vector3 forward)
+    {
+        if (tiers.Length < 3) throw new ArgumentException("a race car needs at least the engine, wheel and body tiers", nameof(tiers));
+        var root = new GameObject(name);
+        root.SetActive(false);
+        root.Transform.Position = position;
+        root.Transform.Rotation = Mathx.LookRotation(forward, Vector3.UnitY);
+        var car = root.AddComponent<RaceCar>();
+        car.track = track;
+        car.input = input;
+        if (input.Transform.Parent is null && input.GameObject != root) input.Transform.SetParent(root.Transform, false);
+
+        var motorGo = new GameObject("Motor", root.Transform) { Layer = GameLayers.RaceCars };
+        var body = motorGo.AddComponent<Rigidbody>();
+        body.Mass = Mass;
+        body.AngularDamping = 2f;
+        body.FreezeRotation = true;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+        // Continuous contacts are left off: they stop a car dead on the seam between two road
+        // pieces (measured on generated roads at 23 m/s); race speeds stay under the 40 m/s where
+        // a landing car starts to sink through the road without them.
+        var box = motorGo.AddComponent<BoxCollider>();
+        // grip is the controller's: the box itself slides freely
+        box.Material = new PhysicsMaterial("Race Car") { DynamicFriction = 0f, StaticFriction = 0f, FrictionCombine = PhysicsMaterialCombine.Minimum };
+        var motor = motorGo.AddComponent<Motor>();
+        motor.body = body;
+        motor.hitbox = box;
+        motor.car = car;
+        car.motor = motor;
+
+        var appearance = new GameObject("Appearance", root.Transform);
+        var frame = new GameObject("Frame", appearance.Transform);
+        car.appearance = appearance.Transform;
+        car.frame = frame.Transform;
+        root.SetActive(true);
+
+        var builder = BuiltCar.Make(Pad(tiers), frame.Transform, speed: SpeedFactor, seated: true,
+            raceSetup: (b, s, h, c) => car.Setup(s, h, c));
+        car.wheels = builder.wheels?.current as WheelManager;
+        car.engine = builder.engine?.current as Gearfuse.Car.Engine;
+        car.paint = builder.bodyPaint;
+        car.driver = PartCatalog.FindDeep(builder.Transform, "Driver Seat");
+        car.wheels?.OnApply(car);
+        FitHitbox(box, Math.Clamp(tiers[2], 0, CarModels.MaxTier));
+        return car;
+    }
+
+    /// <summary>The body's box from the shell's size, its floor a little above the car's origin on the road.</summary>
+    private static void FitHitbox(BoxCollider box, int bodyTier)
+    {
+        var info = CarModels.BodyInfo(bodyTier);
+        var size = Vector3.Max(info.HullExtents * 2f, new Vector3(1.2f, 0.8f, 2.4f));
+        box.Size = size;
+        box.Center = new Vector3(0f, 0.05f + size.Y * 0.5f, info.HullCenter.Z);
+    }
+
+    private static int[] Pad(int[] tiers)
+    {
+        var all = new int[Merge.UpgradeStatus.Count];
+        Array.Copy(tiers, all, Math.Min(tiers.Length, all.Length));
+        return all;
+    }
+}
