@@ -60,11 +60,12 @@ public sealed class Shadows : Behaviour
     /// Where the blob lies for a ray hit: part way back up toward the caster, facing along the
     /// ground's normal, narrower and longer the higher the caster stands (never under a third).
     /// </summary>
+    /// Its length (local y) runs along the caster's heading.
     public static (Vector3 Position, Quaternion Rotation, Vector3 Scale) Place(
-        Vector3 casterPosition, Vector3 hitPoint, Vector3 hitNormal, float distance, Vector3 casterExtents, float scale, float elevate)
+        Vector3 casterPosition, Vector3 casterForward, Vector3 hitPoint, Vector3 hitNormal, float distance, Vector3 casterExtents, float scale, float elevate)
     {
         var position = hitPoint + Mathx.Clamp01(elevate) * (casterPosition - hitPoint);
-        var rotation = Mathx.LookRotation(hitNormal);
+        var rotation = Mathx.LookRotation(hitNormal, casterForward);
         float d = MathF.Max(scale - distance * 0.0625f, 0.334f);
         var size = new Vector3(d * 2f * casterExtents.X, distance + 0.5f, d * 2f * casterExtents.Z);
         return (position, rotation, size);
@@ -77,7 +78,7 @@ public sealed class Shadows : Behaviour
         var origin = t.Position;
         if (!Physics.Raycast(origin, RayDirection(t.Forward), out var hit, float.PositiveInfinity, receiverMask)) return;
         shadowContact = hit.Point;
-        var (p, r, s) = Place(origin, hit.Point, hit.Normal, hit.Distance, caster.Mesh.Bounds.Extents, scale, elevate);
+        var (p, r, s) = Place(origin, t.Forward, hit.Point, hit.Normal, hit.Distance, caster.Mesh.Bounds.Extents, scale, elevate);
         var ct = cast!.Transform;
         ct.Position = p;
         ct.Rotation = r;
@@ -91,8 +92,9 @@ public sealed class Shadows : Behaviour
     }
 
     /// <summary>
-    /// A disc of radius one half across its local x and y, facing +z (the ground's normal once
-    /// placed): dark in the middle and fading to nothing at the rim, seen from both sides.
+    /// An oval one unit across its local x and three along its y, facing +z (the ground's normal once
+    /// placed): dark in the middle and fading to nothing at the rim, seen from both sides. Its length
+    /// is scaled by the height plus a half, so it is made long enough to reach past a car's ends.
     /// </summary>
     public static Mesh BlobMesh(int sides = 20)
     {
@@ -105,7 +107,7 @@ public sealed class Shadows : Behaviour
         for (int i = 0; i < sides; i++)
         {
             float a = i * MathF.Tau / sides;
-            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            var dir = new Vector3(MathF.Cos(a), 3f * MathF.Sin(a), 0f);
             v[1 + i] = dir * inner + new Vector3(0f, 0f, 0.01f);
             c[1 + i] = new Color(0f, 0f, 0f, 0.4f);
             v[1 + sides + i] = dir * 0.5f + new Vector3(0f, 0f, 0.01f);

@@ -18,7 +18,7 @@ public class ShadowsTests
         var caster = new Vector3(3f, distance, 4f);
         var hit = new Vector3(3f, 0f, 4f);
         var extents = new Vector3(1f, 0.5f, 2f);
-        var (p, r, s) = Shadows.Place(caster, hit, Vector3.UnitY, distance, extents, scale, elevate);
+        var (p, r, s) = Shadows.Place(caster, Vector3.UnitX, hit, Vector3.UnitY, distance, extents, scale, elevate);
         Assert.Equal(hit.Y + up * distance, p.Y, 1e-4f);
         Assert.Equal(d * 2f * extents.X, s.X, 1e-4f);
         Assert.Equal(distance + 0.5f, s.Y, 1e-4f);
@@ -26,6 +26,9 @@ public class ShadowsTests
         // the blob's face (+z) follows the ground's normal
         var face = Vector3.Transform(Vector3.UnitZ, r);
         Assert.True(Vector3.Distance(face, Vector3.UnitY) < 1e-4f, $"face {face}");
+        // and its length (+y) the caster's heading
+        var length = Vector3.Transform(Vector3.UnitY, r);
+        Assert.True(Vector3.Distance(length, Vector3.UnitX) < 1e-4f, $"length {length}");
     }
 
     [Fact]
