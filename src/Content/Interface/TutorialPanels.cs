@@ -6,7 +6,7 @@ using Gearfuse.Tutorials;
 namespace Gearfuse.Content.Interface;
 
 /// <summary>
-/// The first chapter's instructions on the merge screen: one panel per step 0–7 with a short line of
+/// The merge screen's instructions: one panel per step (0–7, and 18–19 for the timed rewards) with a short line of
 /// text and the pointing hand over the thing to touch. Steps that wait for a button or the car also
 /// get touch sinks all around the opening, so the player stays on the step.
 /// </summary>
@@ -32,6 +32,11 @@ public static class TutorialPanels
         new("One more!", Target.Button, "Buy", Sinks: true),
         new("Merge two equal parts into a better one", Target.World, "Cell 0", DragTo: "Cell 1"),
         new("", Target.None, null), // the first chapter is passed: free play, nothing to point at
+        // 8 … 17: the race and the garage lead (their screens show those steps)
+        new("", Target.None, null), new("", Target.None, null), new("", Target.None, null), new("", Target.None, null), new("", Target.None, null),
+        new("", Target.None, null), new("", Target.None, null), new("", Target.None, null), new("", Target.None, null), new("", Target.None, null),
+        new("Timed rewards boost your car for a minute", Target.Button, "Double Income"),
+        new("Tap Double Income: the first one is free!", Target.Button, "Double Income"),
     };
 
     /// <param name="banners">collects the instruction bars, for a layout that places them</param>

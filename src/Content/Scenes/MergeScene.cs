@@ -38,6 +38,8 @@ public static class MergeScene
         var economy = EconomyPanel.Build(safe, stand.Transform);
         Places.StageBoard.Build(safe, economy.Save);
         var (race, garage) = FeatureButtons.Build(safe);
+        RewardsBar.Build(safe, economy.Income, economy.Upgrader);
+        new GameObject("Ad Ticket Converter").AddComponent<Gearfuse.Economy.AdTicketConverter>();
         var layout = new GameObject("Merge Layout").AddComponent<MergeLayout>();
         TutorialPanels.Build(canvas.Transform, layout.banners);
         // the gear and the notices lie over the instructions' touch sinks: settings open at any step
