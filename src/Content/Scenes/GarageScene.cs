@@ -110,6 +110,8 @@ public static class GarageScene
         var over = Ui.Element("Safe Area Over", canvas.Transform).Stretch();
         SettingsPanel.Banner(over, MergeLayout.PortraitNoticeY);
         UiKit.FadeLayer();
+        // items priced in advertisements show theirs on this card
+        AdPanels.HouseAdCard();
     }
 
     /// <summary>The camera's six views: the whole car, and one for each kind of accessory.</summary>
