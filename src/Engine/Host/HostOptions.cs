@@ -68,7 +68,7 @@ public sealed class HostOptions
           --opponent-tiers T|E,W,B   Drive/Race scenes: the opponent's tiers (default: GEARFUSE_OPPONENT_TIERS, else as the player's)
           --place NAME|N             Drive/Race scenes: the place by name or number 0-5 (default: GEARFUSE_PLACE, else the first)
           --dev-keys                 developer keys on the merge screen (currencies, tier steps)
-          --bench NAME               run a benchmark and print its figures (loop, ui, tween, physics, car, merge, render, track)
+          --bench NAME               run a benchmark and print its figures (loop, ui, tween, physics, car, merge, render, track, race)
           --video-memory MB          video memory to assume when the driver does not say (default 4096)
           --size WxH                 window size in pixels (default 540x960)
           --frame-stats              at quit, print one line of frame work times and bytes allocated per frame
