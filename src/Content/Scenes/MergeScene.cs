@@ -45,6 +45,7 @@ public static class MergeScene
         SettingsPanel.Build(canvas.Transform, gearParent: over);
         // the away-time popup over the settings, the flying rewards over everything
         RewardPanels.PassiveIncome(canvas.Transform, economy.Income);
+        RatePanel.Build(canvas.Transform, economy.Upgrader);
         RewardPanels.Distributor(canvas.Transform, economy.Wallet);
         var notifier = SettingsPanel.Banner(over, MergeLayout.PortraitNoticeY);
         AdPanels.BreakNotice(over, MergeLayout.PortraitNoticeY - 170f);
