@@ -221,7 +221,8 @@ public static class DamagedStores
                 if (wholeKept) continue;
                 // gone or changed: its text must be in the copies (a value the game read and kept using may move on)
                 string plain = section == "strings" ? StringText(text) : text;
-                bool copied = copies.Contains((key, plain)) || copies.Contains((key, text));
+                bool copied = copies.Contains((key, plain)) || copies.Contains((key, text)) ||
+                    (section != "strings" && copies.Any(k => k.key == key && SameNumber(k.text, text)));
                 bool spokenOf = log.Any(l => l.Contains(key, StringComparison.Ordinal));
                 if (!copied && (spokenOf || !after.ContainsKey(key)))
                     problems.Add($"damaged {section}.{key} was overwritten with no copy kept");
@@ -238,6 +239,17 @@ public static class DamagedStores
             if (f.tickets != 3 || f.gems != 7 || f.cash < 1234.5f) problems.Add($"the wallet came back as {f}");
         }
         return problems;
+    }
+
+    // a number kept as the game writes it (2E+38) is the number the file held (2e38)
+    private static bool SameNumber(string a, string b)
+    {
+        static float? Read(string t)
+        {
+            t = t.Trim('"');
+            return float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f) ? f : null;
+        }
+        return Read(a) is float x && Read(b) is float y && x.Equals(y);
     }
 
     private static string Short(string s) => s.Length <= 60 ? s : s[..60] + "…";

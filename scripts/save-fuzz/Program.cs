@@ -195,7 +195,8 @@ public static class Program
             p.Kill(); // SIGKILL, as kill -9
             p.WaitForExit();
             killedAt.Add(at);
-            if (Directory.GetFiles(data, "*.tmp").Length > 0) midWrite++;
+            // the game writes through a copy named after its process: left behind, the kill came mid-write
+            if (File.Exists($"{prefs}.{p.Id}.tmp")) midWrite++;
 
             string problem = "";
             var after = File.Exists(prefs) ? Wallet(prefs) : null;
