@@ -122,6 +122,8 @@ public static class DriveScene
             RenderSettings.AmbientColor = new Color(0.42f, 0.47f, 0.58f);
         }
         RaceCars.SetupLayers();
+        // the same seed, tiers and input give the same race in every run
+        Physics.Deterministic = true;
         var race = RaceWorld.Build(env);
         // landing on the road is no crash: the cars' impact rules pass over this layer
         foreach (var g in race.grounds) g.GameObject.Layer = GameLayers.IgnoredByCars;

@@ -127,6 +127,17 @@ public sealed class RaceCar : Vehicle, IRaceBody
     public override Vector3 Acceleration() => accel;
     public override Vector3 Velocity() => motor?.velocity ?? Vector3.Zero;
 
+    /// <summary>
+    /// The middle of the body's box. Worked out from the pose rather than asked of the physics world,
+    /// which would first rebuild the body the car re-aligned this step.
+    /// </summary>
+    public Vector3 BodyCenter()
+    {
+        if (motor is null) return Transform.Position;
+        var local = motor.hitbox?.Center ?? Vector3.Zero;
+        return motor.position + Vector3.Transform(local, motor.rotation);
+    }
+
     /// <summary>Distance along the track of the car's last sample (it is taken ahead of the car at speed).</summary>
     public float TrackDistance => hasSample ? sample.Distance : 0f;
 
@@ -276,7 +287,7 @@ public sealed class RaceCar : Vehicle, IRaceBody
         {
             // against something ahead, or held fast with the driver's foot down
             bool stuck = Vector3.DistanceSquared(body, avgPos) < 2f
-                && (Physics.Raycast(motor.body?.WorldCenterOfMass ?? body, forward, 5f, groundLayers, QueryTriggerInteraction.Ignore)
+                && (Physics.Raycast(BodyCenter(), forward, 5f, groundLayers, QueryTriggerInteraction.Ignore)
                     || accelerate && Speed < 1f);
             if (stuck || OffRoad(body)) Rescue();
         }
@@ -353,7 +364,7 @@ public sealed class RaceCar : Vehicle, IRaceBody
     {
         var body = motor!.body!;
         // from the middle of the body, which rides above the road (its origin sits on it)
-        var position = body.WorldCenterOfMass;
+        var position = BodyCenter();
         var carUp = Vector3.Transform(Vector3.UnitY, motor.rotation);
         var origin = position + 0.05f * Randomly.Unit + 0.5f * dt * velocity;
         var down = Mathx.NormalizeSafe(Physics.Gravity);
