@@ -46,6 +46,7 @@ public static class MergeScene
         // the away-time popup over the settings, the flying rewards over everything
         RewardPanels.PassiveIncome(canvas.Transform, economy.Income);
         RatePanel.Build(canvas.Transform, economy.Upgrader);
+        ConsentPanels.Build(canvas.Transform);
         RewardPanels.Distributor(canvas.Transform, economy.Wallet);
         var notifier = SettingsPanel.Banner(over, MergeLayout.PortraitNoticeY);
         AdPanels.BreakNotice(over, MergeLayout.PortraitNoticeY - 170f);

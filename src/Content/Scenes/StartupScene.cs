@@ -18,6 +18,9 @@ public static class StartupScene
         SceneKit.AddSun();
         SceneKit.AddCaption("Title", "Gearfuse", new Vector2(540, 1100), 160, Color.White);
         SceneKit.AddCaption("Subtitle", "loading…", new Vector2(540, 900), 56, new Color(1, 1, 1, 0.8f));
+        // the consent dialog asks before the services start, where the law wants it asked
+        var ui = UiKit.Root();
+        ConsentPanels.Build(ui.Transform);
         new GameObject("Loader").AddComponent<Loader>();
         // the merge screen's part catalogue is built while this screen waits
         new GameObject("Catalogue Warmup").AddComponent<Parts.CatalogueWarmup>();

@@ -10,7 +10,10 @@ public sealed class Settings : Behaviour
     public RectTransform? panelT;
     public GameObject? musicOption;
     public GameObject? sfxOption;
-    public Behaviour? cmpSettings;
+    public Services.CMPSettingsManager? cmpSettings;
+
+    /// <summary>The panel's height without the sound rows.</summary>
+    public float compactHeight = 360f;
 
     public void Show()
     {
@@ -18,8 +21,9 @@ public sealed class Settings : Behaviour
         {
             musicOption?.SetActive(false);
             sfxOption?.SetActive(false);
-            if (panelT is not null) panelT.SizeDelta = panelT.SizeDelta with { Y = 360f };
+            if (panelT is not null) panelT.SizeDelta = panelT.SizeDelta with { Y = compactHeight };
         }
+        cmpSettings?.Initialize();
         if (panel is not null) panel.Enabled = true;
         if (overlay is not null) overlay.Enabled = true;
         Log.Info("Settings opened");
