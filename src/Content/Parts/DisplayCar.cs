@@ -5,6 +5,7 @@ using Gearfuse.Content.Car;
 using Gearfuse.Content.Interface;
 using Gearfuse.Economy;
 using Gearfuse.Framework;
+using Gearfuse.Garage;
 using Gearfuse.Merge;
 
 namespace Gearfuse.Content.Parts;
@@ -17,7 +18,7 @@ namespace Gearfuse.Content.Parts;
 /// </summary>
 public static class DisplayCar
 {
-    public sealed record Parts(Gearfuse.Car.Car Car, UpgradeSystem Upgrader, Driver Driver, CarStats? Stats);
+    public sealed record Parts(Gearfuse.Car.Car Car, UpgradeSystem Upgrader, Driver Driver, CarStats? Stats, AccessoryManager Accessories);
 
     /// <summary>How much of the idle motion shows, in stand metres per car unit.</summary>
     public const float MotionScale = 0.12f;
@@ -38,23 +39,23 @@ public static class DisplayCar
         var frameGo = new GameObject("Frame", carGo.Transform);
         var frame = frameGo.AddComponent<CarFrame>();
 
-        Mount MakeMount(string name, Transform parent, UpgradeType type)
+        T MakeMount<T>(string name, Transform parent, UpgradeType type) where T : Mount, new()
         {
             var go = new GameObject(name, parent);
-            var m = go.AddComponent<Mount>();
+            var m = go.AddComponent<T>();
             m.config = PartCatalog.Get(type);
             m.car = car;
             m.container = go.Transform;
             return m;
         }
 
-        var engine = MakeMount("Engine Mount", frameGo.Transform, UpgradeType.Engine);
-        var wheels = MakeMount("Wheels Mount", carGo.Transform, UpgradeType.Wheels);
-        var body = MakeMount("Body Mount", frameGo.Transform, UpgradeType.Body);
-        var roof = MakeMount("Roof Mount", frameGo.Transform, UpgradeType.Roof);
-        var spoiler = MakeMount("Spoiler Mount", frameGo.Transform, UpgradeType.Spoiler);
-        var paint = MakeMount("Paint Mount", frameGo.Transform, UpgradeType.Paint);
-        var vinyl = MakeMount("Vinyl Mount", frameGo.Transform, UpgradeType.Vinyl);
+        var engine = MakeMount<Mount>("Engine Mount", frameGo.Transform, UpgradeType.Engine);
+        var wheels = MakeMount<Mount>("Wheels Mount", carGo.Transform, UpgradeType.Wheels);
+        var body = MakeMount<Mount>("Body Mount", frameGo.Transform, UpgradeType.Body);
+        var roof = MakeMount<Mount>("Roof Mount", frameGo.Transform, UpgradeType.Roof);
+        var spoiler = MakeMount<Mount>("Spoiler Mount", frameGo.Transform, UpgradeType.Spoiler);
+        var paint = MakeMount<Colorizer>("Paint Mount", frameGo.Transform, UpgradeType.Paint);
+        var vinyl = MakeMount<Painter>("Vinyl Mount", frameGo.Transform, UpgradeType.Vinyl);
 
         var seat = new GameObject("Driver Seat", frameGo.Transform);
         var driverGo = new GameObject("Driver", seat.Transform);
@@ -81,7 +82,15 @@ public static class DisplayCar
         car.speed = 10f;
         if (income is not null) income.driver = new DriverBoost(driver, car);
 
-        int outfitShown = -1;
+        var accessories = carGo.AddComponent<AccessoryManager>();
+        accessories.roof = roof;
+        accessories.spoiler = spoiler;
+        accessories.paint = paint;
+        accessories.vinyl = vinyl;
+        accessories.driver = driver;
+        accessories.bodyPaint = paintJob;
+        accessories.bodyMount = body;
+        upgrader.OnBeforeUpgrade += accessories.Detach;
         upgrader.OnUpgrade += u =>
         {
             Reanchor(u, engine, wheels, body, roof, spoiler, seat.Transform);
@@ -90,16 +99,11 @@ public static class DisplayCar
             stats?.UpdateStats(u);
             driver.SetPush(u);
             income?.OnCarUpgrade(u);
-            paintJob.Reload();
-            paintJob.Paint();
-            if (u.status.outfit != outfitShown)
-            {
-                outfitShown = u.status.outfit;
-                driver.ChangeOutfit(restart: true);
-            }
+            // paint, vinyl and outfit follow the accessories installed, on whichever body is on now
+            accessories.Attach(u);
         };
         carGo.SetActive(true);
-        return new Parts(car, upgrader, driver, stats);
+        return new Parts(car, upgrader, driver, stats, accessories);
     }
 
     /// <summary>Engine into the body's bay, wheels to its wheelbase, driver on its seat, roof and spoiler on their anchors.</summary>

@@ -9,7 +9,7 @@ namespace Gearfuse.Content.Parts;
 
 /// <summary>
 /// The tier lists of the car's parts: for engine, wheels and body every tier's part template and
-/// blueprint template, made from the generated models; and the driver outfits. Templates are inactive
+/// blueprint template, made from the generated models; the driver outfits and the garage's accessories. Templates are inactive
 /// object trees kept on one persistent, inactive holder for the whole run.
 /// </summary>
 public static class PartCatalog
@@ -37,7 +37,7 @@ public static class PartCatalog
             UpgradeType.Wheels => BuildParts(type, PartKind.Wheels),
             UpgradeType.Body => BuildParts(type, PartKind.Body),
             UpgradeType.Outfit => BuildOutfits(),
-            _ => BuildEmptyAccessory(type),
+            _ => Garage.Accessories.Build(type, _holder!.Transform),
         };
         Configs[type] = c;
         return c;
@@ -191,16 +191,6 @@ public static class PartCatalog
             else config.parts.Add(outfit);
         }
         return config;
-    }
-
-    /// <summary>Roofs, spoilers, paints and vinyls come with the garage: until then only the bare tier 0.</summary>
-    private static Upgrade BuildEmptyAccessory(UpgradeType type)
-    {
-        var go = new GameObject($"{type} 0", _holder!.Transform);
-        var empty = go.AddComponent<Accessory>();
-        empty.type = type;
-        empty.tier = 0;
-        return new Upgrade { name = type + " Accessories", type = type, empty = empty };
     }
 
     /// <summary>Every tier list, in the order the merge screen asks for them.</summary>
