@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cog;
+using Gearfuse.Garage;
 using Gearfuse.Interface;
 using Gearfuse.Merge;
 using Gearfuse.Tutorials;
@@ -9,8 +10,8 @@ namespace Gearfuse.Content.Interface;
 /// <summary>
 /// The race and garage buttons of the merge screen. They appear when the tutorial allows (racing once
 /// the car's engine, wheels and body are all above tier 2 after the first chapter; the garage from
-/// step 11 on) and are vetoed by the tutorial's permits. The race and the garage themselves come later;
-/// until then a press says so.
+/// step 11 on, see <see cref="GarageSelect"/>) and are vetoed by the tutorial's permits. The race itself
+/// comes later; until then a press says so.
 /// </summary>
 public static class FeatureButtons
 {
@@ -29,10 +30,11 @@ public static class FeatureButtons
             garage.Checks += tutorial.GaragePermit;
         }
         race.OnButtonPress += () => Notifier.Show("Races are being built: check back soon!");
-        garage.OnButtonPress += () => Notifier.Show("The garage is being built: check back soon!");
+        // the garage button shows and leads into the garage by the chapter's steps
+        var select = new GameObject("Garage Select").AddComponent<GarageSelect>();
+        select.garageButton = garage;
         var gate = new GameObject("Feature Gate").AddComponent<Gate>();
         gate.race = race;
-        gate.garage = garage;
         race.GameObject.SetActive(false);
         garage.GameObject.SetActive(false);
         return (race, garage);
@@ -40,7 +42,7 @@ public static class FeatureButtons
 
     private sealed class Gate : Behaviour
     {
-        public TapButton? race, garage;
+        public TapButton? race;
         private UpgradeSystem? _car;
 
         protected override void Update()
@@ -49,7 +51,6 @@ public static class FeatureButtons
             var s = _car?.status;
             bool strong = s is not null && s.engine > 2 && s.wheels > 2 && s.body > 2;
             Show(race, Tutorial.Step >= 8 || (Tutorial.IsIntroduced && strong));
-            Show(garage, Tutorial.Step >= 11);
         }
 
         private static void Show(TapButton? b, bool on)

@@ -6,8 +6,9 @@ using Gearfuse.Tutorials;
 namespace Gearfuse.Content.Interface;
 
 /// <summary>
-/// The first chapter's instructions on the merge screen: one panel per step 0–7 with a short line of
-/// text and the pointing hand over the thing to touch. Steps that wait for a button or the car also
+/// The tutorial's instructions: on the merge screen one panel per step 0–12, in the garage one per
+/// step 0–17 (only the garage chapter's say anything there), each with a short line of text and the
+/// pointing hand over the thing to touch. Steps that wait for a button or the car also
 /// get touch sinks all around the opening, so the player stays on the step.
 /// </summary>
 public static class TutorialPanels
@@ -32,17 +33,44 @@ public static class TutorialPanels
         new("One more!", Target.Button, "Buy", Sinks: true),
         new("Merge two equal parts into a better one", Target.World, "Cell 0", DragTo: "Cell 1"),
         new("", Target.None, null), // the first chapter is passed: free play, nothing to point at
+        new("", Target.None, null),
+        new("", Target.None, null),
+        new("", Target.None, null),
+        new("", Target.None, null), // the garage button is on its way
+        new("Your car can look even better: open the garage!", Target.Button, "Garage", Sinks: true),
     };
 
+    /// <summary>The garage chapter, steps 13–17, behind the earlier steps' empty panels.</summary>
+    [ProcessWide("a fixed table, never written")]
+    private static readonly Instruction[] GarageSteps = Enumerable.Repeat(new Instruction("", Target.None, null), 13).Concat(new Instruction[]
+    {
+        new("Open the roof tab", Target.Button, "Roof", Sinks: true),
+        new("Buy your first roof!", Target.Button, "Buy Item", Sinks: true),
+        new("", Target.None, null), // the roof goes on
+        new("Close the roof tab", Target.Button, "Roof", Sinks: true),
+        new("Drive back to your car", Target.Button, "Back", Sinks: true),
+    }).ToArray();
+
     /// <param name="banners">collects the instruction bars, for a layout that places them</param>
-    public static TutorialScreen Build(Transform ui, List<RectTransform>? banners = null)
+    public static TutorialScreen Build(Transform ui, List<RectTransform>? banners = null) => Build(ui, Steps, banners);
+
+    /// <summary>The garage's screen; <paramref name="onRoofStep"/> runs when the roof step begins.</summary>
+    public static TutorialScreen BuildGarage(Transform ui, Action onRoofStep)
+    {
+        var screen = Build(ui, GarageSteps, null);
+        var steps = screen.phaseContainer!.GameObject.GetComponentsInChildren<TutorialStep>(includeInactive: true).ToArray();
+        if (steps.Length > 14) steps[14].OnActivate += onRoofStep;
+        return screen;
+    }
+
+    private static TutorialScreen Build(Transform ui, Instruction[] table, List<RectTransform>? banners)
     {
         var root = Ui.Element("Tutorial", ui).Stretch();
         root.GameObject.SetActive(false);
         var container = Ui.Element("Steps", root).Stretch();
-        for (int i = 0; i < Steps.Length; i++)
+        for (int i = 0; i < table.Length; i++)
         {
-            var banner = BuildStep(container, i, Steps[i]);
+            var banner = BuildStep(container, i, table[i]);
             if (banner is not null) banners?.Add(banner);
         }
         var hand = UiKit.Image(root, "Hand", "hand", Color.White, UiKit.Center, Vector2.Zero, new Vector2(150f, 150f));

@@ -1,0 +1,85 @@
+using Cog;
+using Gearfuse.Content;
+using Gearfuse.Economy;
+using Gearfuse.Framework;
+using Gearfuse.Garage;
+using Gearfuse.Merge;
+using Gearfuse.Tutorials;
+using Game.Tests.Economy;
+
+namespace Game.Tests.Garage;
+
+/// <summary>The garage chapter played by touch on the real scenes: in, the first roof bought, back, and a restart.</summary>
+public class GarageSceneTests
+{
+    private const string Visit =
+        "[{\"t\":2.2,\"tap\":\"Garage\",\"wait\":4}," +
+        "{\"t\":3.2,\"tap\":\"Roof\",\"wait\":4}," +
+        "{\"t\":4.4,\"tap\":\"Buy Item\"}," +
+        "{\"t\":5.4,\"tap\":\"Back\"}]";
+
+    private static bool In<T>() where T : Behaviour => EngineObject.FindObjectOfType<T>() is not null;
+
+    [Fact]
+    public void TheFirstRoofIsBoughtWornAndKeptAndTheChapterRestartsOnReturn()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gearfuse-garage-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var store = new PrefsStore(dir);
+            MergeGame.VeteranWithCar(4, 4, 4)(store);
+            store.SetInt(Tutorial.Key, 11);
+            store.SetString(SaveSystem.WalletKey, SaveRecords.Finance(new Finance(50f, 0, 100)));
+            store.Save();
+
+            using (var s = new HeadlessSession(dir) { KeepData = true })
+            {
+                s.Boot(GameContent.Install, "Merge");
+                s.Step();
+                s.Host.Play(InputTimeline.Parse(Visit));
+                Assert.True(s.StepUntil(() => In<Gearfuse.Garage.Garage>(), 60 * 6));
+                s.Step(2);
+                Assert.Equal(13, Tutorial.Step);
+                Assert.True(s.StepUntil(() => Tutorial.Step == 15, 60 * 4));
+                Assert.True(s.StepUntil(() => In<GarageSelect>(), 60 * 4));
+                // leaving at step 15: the merge screen puts the chapter back to 11, then on to 12
+                s.Step(2);
+                Assert.Equal(11, Tutorial.Step);
+                s.StepSeconds(2f);
+                Assert.Equal(12, Tutorial.Step);
+                Assert.Equal(90, Wallet.gems);
+
+                // and the garage moves it to 13 again
+                s.Host.Play(InputTimeline.Parse("[{\"t\":0.2,\"tap\":\"Garage\",\"wait\":3}]"));
+                Assert.True(s.StepUntil(() => In<Gearfuse.Garage.Garage>(), 60 * 4));
+                s.Step(2);
+                Assert.Equal(13, Tutorial.Step);
+                s.Quit();
+                Assert.Empty(s.Log.Errors);
+            }
+
+            var saved = new PrefsStore(dir);
+            var roofs = Catalogue.Parse(saved.GetString("Roof.items.v1"));
+            Assert.Equal(Shop.State.Owned, roofs[0].state);
+            Assert.Equal(Shop.State.Equipped, roofs[1].state);
+            Assert.Equal(Shop.State.Purchasable, roofs[3].state);
+            Assert.Equal(100 - (int)roofs[1].price.value, SaveRecords.ReadFinance(saved.GetString(SaveSystem.WalletKey)).gems);
+            Assert.Equal(1, SaveRecords.ReadUpgradeStatus(saved.GetString(SaveSystem.UpgradeStatusKey)).roof);
+            Assert.Equal(1, saved.GetInt("boost.speed"));
+
+            using (var s = new HeadlessSession(dir))
+            {
+                s.Boot(GameContent.Install, "Merge");
+                s.Step(3);
+                var roof = EngineObject.FindObjectOfType<UpgradeSystem>()!.mounts[(int)UpgradeType.Roof];
+                Assert.Equal(1, roof.Tier);
+                Assert.True(roof.current!.GameObject.ActiveInHierarchy);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
