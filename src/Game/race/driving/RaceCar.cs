@@ -458,8 +458,6 @@ public sealed class RaceCar : Vehicle, IRaceBody
             forward = Mathx.NormalizeSafe(forward);
         }
         if (forward == Vector3.Zero) forward = hasSample ? sample.Tangent : Vector3.UnitZ;
-        if (Speed > 0.01f)
-            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Mathx.LookRotation(forward, surface), 0.24f);
         var carRight = Vector3.Cross(surface, forward);
         _wheelTurn = Vector3.Dot(driveAssist, carRight) * 360f + inDx * (_grounded ? 75f : 45f);
         wheels?.Turn(_wheelTurn);
@@ -514,8 +512,9 @@ public sealed class RaceCar : Vehicle, IRaceBody
             float push = running && accelerate ? a * (MathF.Min(_no2 + 4f * boosterPush, 1.334f) + 0.1f) : 0f;
             m.AddForce(d + push * forward, ForceMode.Acceleration);
         }
+        // the body is turned to the car's heading; the car object itself shows the body's pose once a
+        // frame (writing it here too would re-place the whole visible car every step)
         var p = m.position;
-        Transform.Position = p;
         m.Align(forward, surface, p);
         // the heading is the controller's: the solver's spin would only fight the alignment
         if (m.isRunning && m.body is { } rb) rb.AngularVelocity = Vector3.Zero;
