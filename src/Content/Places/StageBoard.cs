@@ -4,6 +4,7 @@ using Gearfuse.Content.Interface;
 using Gearfuse.Content.Scenes;
 using Gearfuse.Environments;
 using Gearfuse.Framework;
+using Utility.Layers;
 
 namespace Gearfuse.Content.Places;
 
@@ -28,6 +29,7 @@ public static class StageBoard
         bend.anchor = GameObject.Find("Stand");
         bend.amount = 0.0015f;
         if (Camera.Main is { } cam) cam.GameObject.AddComponent<PostProcessing>().settings.saturation = 1.12f;
+        if (car is not null) StandShadow(car);
 
         // under the wallet bar, clear of the income label and the tier board
         var board = Ui.Element("Stage", ui).Place(UiKit.TopLeft, new Vector2(228f, -240f), new Vector2(400f, 128f));
@@ -35,5 +37,26 @@ public static class StageBoard
         manager.placeLabel = UiKit.Text(board, "Stage Title", "", 36f, Color.White, UiKit.Center, new Vector2(-45f, 0f), new Vector2(300f, 120f), shadow: true);
         manager.progressionLabel = UiKit.Text(board, "Stage Progress", "", 52f, Palette.Yellow, UiKit.Center, new Vector2(148f, 0f), new Vector2(96f, 100f), shadow: true);
         return manager;
+    }
+
+    /// <summary>
+    /// The display car's contact shadow on the stand's top. The car's own meshes change with its
+    /// tiers, so an undrawn box of its footprint casts it, and a trigger (it stops nothing) receives it.
+    /// </summary>
+    private static void StandShadow(Gearfuse.Car.Car car)
+    {
+        var top = new GameObject("Stand Shadow Floor") { Layer = GameLayers.ShadowReceiver };
+        top.Transform.Position = car.Transform.Position + new Vector3(0f, -0.1f, 0f);
+        var box = top.AddComponent<BoxCollider>();
+        box.Size = new Vector3(5.2f, 0.2f, 5.2f);
+        box.IsTrigger = true;
+        var caster = new GameObject("Shadow Caster", car.Transform);
+        caster.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var r = caster.AddComponent<MeshRenderer>();
+        r.Mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(2.3f, 1f, 3.8f), Color.Black).Build("Car Footprint");
+        r.Enabled = false;
+        var shadow = Shadows.Create(r, GameLayers.ShadowReceiver.Mask(), scale: 1.6f);
+        // flat on the stand, just above it
+        shadow.elevate = 0.01f;
     }
 }

@@ -27,4 +27,7 @@ public static class GameLayers
     public const int Traffic = 17;
     /// <summary>An opponent far behind the player drives through the others on this layer.</summary>
     public const int Ghost = 18;
+
+    /// <summary>Ground that contact shadows lie on and nothing else looks at (the merge stand's top).</summary>
+    public const int ShadowReceiver = 19;
 }
