@@ -37,7 +37,9 @@ public sealed class RenderTexture
 
     public void Release()
     {
+        if (Released) return;
         Released = true;
-        RenderWorld.ReleasedTargets.Add(this);
+        // only a target the backend has made has anything to free
+        if (Native is not null) RenderWorld.ReleasedTargets.Add(this);
     }
 }

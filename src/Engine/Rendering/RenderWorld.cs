@@ -13,6 +13,7 @@ public static class RenderWorld
     internal static readonly List<Camera> PendingRenders = new();
 
     /// <summary>Targets whose GPU side the backend frees at the next frame.</summary>
+    [ProcessWide("GPU memory to free outlives the run that let it go")]
     internal static readonly List<RenderTexture> ReleasedTargets = new();
 
     public static ListView<Camera> PendingCameraRenders => new(PendingRenders);
