@@ -10,7 +10,7 @@ namespace Gearfuse.Benchmarks;
 /// </summary>
 public static class BenchmarkRunner
 {
-    public const string Names = "loop, ui, tween, physics, car, merge, render, track";
+    public const string Names = "loop, ui, tween, physics, car, merge, render, track, race";
 
     /// <returns>the process exit code: 0, or 2 for an unknown name</returns>
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
@@ -43,6 +43,9 @@ public static class BenchmarkRunner
                 return RenderBenchmark.Run(options, output);
             case "track":
                 TrackBenchmark.Run(output);
+                return 0;
+            case "race":
+                RaceBenchmark.Run(output);
                 return 0;
             default:
                 error.WriteLine($"gearfuse: unknown benchmark '{options.Bench}'; benchmarks are: {Names}");

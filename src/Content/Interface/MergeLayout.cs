@@ -26,7 +26,7 @@ public sealed class MergeLayout : Behaviour
     public const float PortraitBannerY = 365f, LandscapeBannerY = -250f, PortraitNoticeY = -560f;
 
     public Camera? cam;
-    public RectTransform? canvas, safe, over, settings, race, garage, notifier, buy, income, stage;
+    public RectTransform? canvas, safe, over, settings, race, garage, notifier, buy, income, stage, rewards;
     public RectTransform[] chips = Array.Empty<RectTransform>();
     public readonly List<RectTransform> banners = new();
 
@@ -86,6 +86,8 @@ public sealed class MergeLayout : Behaviour
             if (wide) chips[i].Place(new Vector2(0f, 0.5f), new Vector2(140f, 60f - i * 140f), chips[i].SizeDelta);
             else chips[i].Place(UiKit.TopLeft, new Vector2(140f + i * 236f, -245f), chips[i].SizeDelta);
         }
+        // the timed rewards: beside the car upright, under the tier chips when wide
+        rewards?.Place(wide ? new Vector2(0f, 0.5f) : UiKit.TopLeft, wide ? new Vector2(140f, -560f) : new Vector2(110f, -760f), rewards.SizeDelta);
         stage?.Place(UiKit.TopLeft, wide ? new Vector2(225f, -260f) : new Vector2(225f, -380f), stage.SizeDelta);
         settings?.Place(UiKit.TopRight, wide ? new Vector2(-90f, -110f) : new Vector2(-90f, -250f), settings.SizeDelta);
         var right = new Vector2(1f, 0.5f);

@@ -6,9 +6,9 @@ using Gearfuse.Tutorials;
 namespace Gearfuse.Content.Interface;
 
 /// <summary>
-/// The tutorial's instructions: on the merge screen one panel per step 0–12, in the garage one per
-/// step 0–17 (only the garage chapter's say anything there), each with a short line of text and the
-/// pointing hand over the thing to touch. Steps that wait for a button or the car also
+/// The tutorial's instructions: on the merge screen one panel per step 0–19 (the timed rewards at 18
+/// and 19), in the garage one per step 0–17 (only the garage chapter's say anything there), each with
+/// a short line of text and the pointing hand over the thing to touch. Steps that wait for a button or the car also
 /// get touch sinks all around the opening, so the player stays on the step.
 /// </summary>
 public static class TutorialPanels
@@ -38,6 +38,10 @@ public static class TutorialPanels
         new("", Target.None, null),
         new("", Target.None, null), // the garage button is on its way
         new("Your car can look even better: open the garage!", Target.Button, "Garage", Sinks: true),
+        // 13 … 17 play in the garage
+        new("", Target.None, null), new("", Target.None, null), new("", Target.None, null), new("", Target.None, null), new("", Target.None, null),
+        new("Timed rewards boost your car for a minute", Target.Button, "Double Income"),
+        new("Tap Double Income: the first one is free!", Target.Button, "Double Income"),
     };
 
     /// <summary>The garage chapter, steps 13–17, behind the earlier steps' empty panels.</summary>

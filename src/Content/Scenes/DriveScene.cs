@@ -110,7 +110,8 @@ public static class DriveScene
     }
 
     /// <summary>Builds the road, the cars and the traffic; the cars start at once.</summary>
-    public static World Make(Environment env, DriveSetup setup, int seed, bool withCamera)
+    /// <param name="autopilot">the player's car is driven by the computer too (benchmarks, replays of the road)</param>
+    public static World Make(Environment env, DriveSetup setup, int seed, bool withCamera, bool autopilot = false)
     {
         Camera? cam = null;
         if (withCamera)
@@ -121,6 +122,8 @@ public static class DriveScene
             RenderSettings.AmbientColor = new Color(0.42f, 0.47f, 0.58f);
         }
         RaceCars.SetupLayers();
+        // the same seed, tiers and input give the same race in every run
+        Physics.Deterministic = true;
         var race = RaceWorld.Build(env);
         // landing on the road is no crash: the cars' impact rules pass over this layer
         foreach (var g in race.grounds) g.GameObject.Layer = GameLayers.IgnoredByCars;
@@ -130,9 +133,16 @@ public static class DriveScene
         var track = race.track!.Track;
 
         var start = track.GetSampleAtDistance(12f);
-        var playerInput = new GameObject("Player Input").AddComponent<DesktopCarInput>();
+        InputManager playerInput = autopilot
+            ? new GameObject("Player Autopilot").AddComponent<AIDriver>()
+            : new GameObject("Player Input").AddComponent<DesktopCarInput>();
         var player = RaceCars.Make("Player", setup.PlayerTiers, track, playerInput, start.Location + 2.5f * start.Right + new Vector3(0f, 0.3f, 0f), start.Tangent);
         player.me = true;
+        if (playerInput is AIDriver pilot)
+        {
+            pilot.car = player;
+            pilot.track = track;
+        }
         var ai = new GameObject("Opponent Driver").AddComponent<AIDriver>();
         var opponent = RaceCars.Make("Opponent", setup.OpponentTiers, track, ai, start.Location - 2.5f * start.Right + new Vector3(0f, 0.3f, 0f), start.Tangent);
         ai.car = opponent;

@@ -57,7 +57,7 @@ public static class GarageScene
         scroller.spacing = 36f;
 
         var buy = UiKit.Button(safe, "Buy Item", "Buy", Palette.Green, UiKit.Bottom, new Vector2(0f, 190f), new Vector2(440f, 150f), 52f, 14f);
-        var label = buy.GameObject.AddComponent<BuyLabel>();
+        var label = new GameObject("Buy Label").AddComponent<BuyLabel>();
         label.scroller = scroller;
         label.button = buy;
         buy.OnButtonPress += () =>
@@ -110,6 +110,8 @@ public static class GarageScene
         var over = Ui.Element("Safe Area Over", canvas.Transform).Stretch();
         SettingsPanel.Banner(over, MergeLayout.PortraitNoticeY);
         UiKit.FadeLayer();
+        // items priced in advertisements show theirs on this card
+        AdPanels.HouseAdCard();
     }
 
     /// <summary>The camera's six views: the whole car, and one for each kind of accessory.</summary>
@@ -118,12 +120,12 @@ public static class GarageScene
         var centre = new GameObject("Car Centre", stand).Transform;
         centre.LocalPosition = new Vector3(0f, 0.9f, 0f);
         Transform MountOf(UpgradeType t) => car.Upgrader.mounts[(int)t].Transform;
-        view.main = new CameraMount(centre, new Vector3(0f, 3.4f, -8.5f), 48f);
-        view.roof = new CameraMount(MountOf(UpgradeType.Roof), new Vector3(2.2f, 3.6f, -4.4f), 42f);
-        view.spoiler = new CameraMount(MountOf(UpgradeType.Spoiler), new Vector3(3.2f, 2.4f, 4.6f), 42f);
-        view.paint = new CameraMount(centre, new Vector3(-6.2f, 2.2f, -4.6f), 44f);
-        view.vinyl = new CameraMount(centre, new Vector3(5.6f, 5.2f, -1.6f), 44f);
-        view.driver = new CameraMount(car.Driver.Transform, new Vector3(1.6f, 1.5f, -3.2f), 38f);
+        view.main = new CameraMount(centre, new Vector3(0f, 6f, -14f), 46f);
+        view.roof = new CameraMount(MountOf(UpgradeType.Roof), new Vector3(3.5f, 6.5f, -7.5f), 42f);
+        view.spoiler = new CameraMount(MountOf(UpgradeType.Spoiler), new Vector3(5f, 4.5f, 8.5f), 42f);
+        view.paint = new CameraMount(centre, new Vector3(-10f, 3.5f, -7.5f), 44f);
+        view.vinyl = new CameraMount(centre, new Vector3(8.5f, 9f, -3f), 44f);
+        view.driver = new CameraMount(car.Driver.Transform, new Vector3(2.5f, 3f, -5.5f), 38f);
     }
 
     private static Tab TabButton(Transform parent, UpgradeType kind, int index, int count)
@@ -133,7 +135,9 @@ public static class GarageScene
         var button = UiKit.Button(parent, kind.ToString(), kind.ToString(), Palette.Purple, UiKit.Bottom, new Vector2(x, 700f), new Vector2(width, 104f), 38f, 10f);
         var face = button.top!.Transform;
         button.label!.Rect().AnchoredPosition = new Vector2(0f, 12f);
-        var boost = UiKit.Text(face, "Boost", "", 22f, Color.White, UiKit.Center, new Vector2(0f, -30f), new Vector2(190f, 30f));
+        var boost = UiKit.Text(face, "Boost", "", 20f, Color.White, UiKit.Center, new Vector2(0f, -30f), new Vector2(184f, 30f));
+        boost.BestFit = true;
+        boost.MinSize = 12f;
         var frame = UiKit.Image(button.Transform, "Frame", "pill", new Color(1f, 1f, 1f, 0.7f), UiKit.Bottom, new Vector2(0f, -26f), new Vector2(120f, 10f));
         frame.RaycastTarget = false;
         var tab = button.GameObject.AddComponent<Tab>();
@@ -198,12 +202,7 @@ public static class GarageScene
                 button.label.Value = text;
             }
             bool on = card is not null;
-            if (button.top is not null && button.top.GameObject.ActiveSelf != on)
-            {
-                button.top.GameObject.SetActive(on);
-                button.bottom?.GameObject.SetActive(on);
-                button.shadow?.GameObject.SetActive(on);
-            }
+            if (button.GameObject.ActiveSelf != on) button.GameObject.SetActive(on);
         }
     }
 }

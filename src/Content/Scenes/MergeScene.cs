@@ -38,6 +38,8 @@ public static class MergeScene
         var economy = EconomyPanel.Build(safe, stand.Transform);
         Places.StageBoard.Build(safe, economy.Save);
         var (race, garage) = FeatureButtons.Build(safe);
+        var rewards = RewardsBar.Build(safe, economy.Income, economy.Upgrader);
+        new GameObject("Ad Ticket Converter").AddComponent<Gearfuse.Economy.AdTicketConverter>();
         var layout = new GameObject("Merge Layout").AddComponent<MergeLayout>();
         TutorialPanels.Build(canvas.Transform, layout.banners);
         // the gear and the notices lie over the instructions' touch sinks: settings open at any step
@@ -63,6 +65,7 @@ public static class MergeScene
         layout.income = economy.IncomeButton.Rect();
         layout.incomeLabel = economy.IncomeLabel;
         layout.stage = safe.Find("Stage") as RectTransform;
+        layout.rewards = rewards.Rect();
         UiKit.FadeLayer();
         // after the interface: the card lies over it and takes the touches while it is up
         AdPanels.HouseAdCard();

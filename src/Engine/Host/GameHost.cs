@@ -13,6 +13,7 @@ public sealed class GameHost : IDisposable
 {
     private readonly IBackend _backend;
     private InputTimeline? _timeline;
+    private InputRecorder? _recorder;
     private bool _quitRequested;
     private bool _screenshotTaken;
     private bool _focused = true;
@@ -57,6 +58,7 @@ public sealed class GameHost : IDisposable
         }
         // the run starts here, so what follows is set on the statics of this run, not wiped after
         Runtime = new Runtime();
+        if (Options.RecordFile is not null) _recorder = new InputRecorder(Options.RecordFile);
         Application.DataPath = Options.DataDir;
         Application.DeveloperKeys = Options.DeveloperKeys;
         _frameTimes = Options.FrameStats ? new FrameTimes() : null;
@@ -122,6 +124,7 @@ public sealed class GameHost : IDisposable
             return false;
         }
         Input.BeginFrame();
+        _recorder?.Capture(reaches);
 
         _shot = null;
         if (!_screenshotTaken && Options.ScreenshotFile is not null && reaches >= Options.ScreenshotAt)
@@ -283,6 +286,7 @@ public sealed class GameHost : IDisposable
             Runtime.BroadcastFocus(false);
         }
         Runtime.BroadcastQuit();
+        _recorder?.Save();
         PlayerPrefs.Save();
         try
         {

@@ -18,6 +18,9 @@ public sealed class HostOptions
     public string? ScreenshotFile { get; set; }
     public float? ScreenshotAt { get; set; }
     public string? InputFile { get; set; }
+
+    /// <summary>Where the run's pointer and key input is written as a timeline at quit.</summary>
+    public string? RecordFile { get; set; }
     public int Fps { get; set; } = 60;
     public string? Bench { get; set; }
     public string? Scene { get; set; }
@@ -63,12 +66,13 @@ public sealed class HostOptions
           --screenshot FILE          write a PNG of the window ...
           --screenshot-at SECONDS    ... at this game time (both needed; window only)
           --input FILE               play a scripted input timeline (JSON)
+          --record FILE              at quit, write this run's pointer and key input as such a timeline
           --scene NAME               start in a developer scene instead of the start-up scene
           --tiers T|E,W,B            Drive/Race scenes: the player's tiers, 1-24 (default: GEARFUSE_TIERS, else 12)
           --opponent-tiers T|E,W,B   Drive/Race scenes: the opponent's tiers (default: GEARFUSE_OPPONENT_TIERS, else as the player's)
           --place NAME|N             Drive/Race scenes: the place by name or number 0-5 (default: GEARFUSE_PLACE, else the first)
           --dev-keys                 developer keys on the merge screen (currencies, tier steps)
-          --bench NAME               run a benchmark and print its figures (loop, ui, tween, physics, car, merge, render, track)
+          --bench NAME               run a benchmark and print its figures (loop, ui, tween, physics, car, merge, render, track, race)
           --video-memory MB          video memory to assume when the driver does not say (default 4096)
           --size WxH                 window size in pixels (default 540x960)
           --frame-stats              at quit, print one line of frame work times and bytes allocated per frame
@@ -134,6 +138,13 @@ public sealed class HostOptions
                 case "--screenshot": o.ScreenshotFile = Path.GetFullPath(Value()); break;
                 case "--screenshot-at": o.ScreenshotAt = Seconds(a, Value()); break;
                 case "--input": o.InputFile = Value(); break;
+                case "--record":
+                    {
+                        var v = Value();
+                        if (v.Trim().Length == 0 || Directory.Exists(v)) throw new OptionsException($"--record: '{v}' is not a file to write");
+                        o.RecordFile = Path.GetFullPath(v);
+                        break;
+                    }
                 case "--fps":
                     {
                         var v = Value();

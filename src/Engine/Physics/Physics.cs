@@ -25,12 +25,30 @@ public static class Physics
     /// <summary>Whether queries report triggers when they pass <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>
+    /// Solve in a fixed order so that the same inputs give the same motion bit for bit in every
+    /// process (replays, comparing runs); the default order is faster but repeats only within one
+    /// process. Acts on the running world at once.
+    /// </summary>
+    public static bool Deterministic
+    {
+        get => _deterministic;
+        set
+        {
+            _deterministic = value;
+            PhysicsWorld.Current?.ApplySolveMode();
+        }
+    }
+
+    private static bool _deterministic;
+
     // settings go back to their defaults for each new runtime
     static Physics() => RunState.Register(typeof(Physics), () =>
     {
         Gravity = DefaultGravity;
         AutoSimulation = true;
         QueriesHitTriggers = true;
+        _deterministic = false;
         Array.Clear(IgnoreMatrix);
         OverlapBuffer.Clear();
     });

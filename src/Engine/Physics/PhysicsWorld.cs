@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _runtime = runtime;
         World = new World();
         World.Gravity = Physics.Gravity;
+        ApplySolveMode();
         _triggerFilter = new TriggerFilter(this, new FaceNormalFilter(World.NarrowPhaseFilter));
         World.NarrowPhaseFilter = _triggerFilter;
         World.BroadPhaseFilter = new LayerFilter();
@@ -42,6 +43,11 @@ public sealed partial class PhysicsWorld : IDisposable
         runtime.FixedStepped += OnFixedStep;
         runtime.FixedStepsStarting += RestoreTruePoses;
         runtime.FixedStepsDone += ShowInterpolatedPoses;
+    }
+
+    internal void ApplySolveMode()
+    {
+        if (!IsDisposed) World.SolveMode = Physics.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
     }
 
     /// <summary>The world of the running game, if it has one yet.</summary>

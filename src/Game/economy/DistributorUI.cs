@@ -75,7 +75,11 @@ public sealed class DistributorUI : Behaviour, IRewardDistributor
 
     public void Distribute(Finance f)
     {
-        foreach (var (p, home) in _home) p.AnchoredPosition = home + new Vector2(Randomly.Unit.X, Randomly.Unit.Y) * 20f;
+        foreach (var (p, home) in _home)
+        {
+            var u = Randomly.Unit;
+            p.AnchoredPosition = home + new Vector2(u.X, u.Y) * 20f;
+        }
         cash = Amounts.Balance(MathF.Max(f.cash, 0f));
         gems = Math.Max(f.gems, 0);
         tickets = Math.Max(f.tickets, 0);
@@ -84,51 +88,48 @@ public sealed class DistributorUI : Behaviour, IRewardDistributor
         PlayerPrefs.Save();
         if (cash + gems + tickets > 0f) SoundManager.Play("Distributor.Begin");
 
-        float delay = 0.25f;
-        if (cash > 0f && cashAppear is not null)
+        float amount = cash;
+        int g = gems, t = tickets;
+        var flights = new (bool any, RectTransform? panel, RectTransform? anchor, float jumpAt, Action show, Action landed, Func<float, float> next)[]
         {
-            float amount = cash;
-            this.Schedule(() => AddCash(amount)).After(delay);
-            Fly(cashAppear, cashAnchor, 0.8f, () =>
+            (amount > 0f, cashAppear, cashAnchor, 0.8f, () => AddCash(amount), () =>
             {
                 Wallet.Deposit(Property.Cash(amount));
                 cash = 0f;
                 Stash(-amount, 0, 0);
                 SoundManager.Play("Distributor.Cash");
                 Punch(display?.cashContainer);
-            });
-            delay = 0.3f;
-        }
-        else Hide(cashAppear);
-        if (gems > 0 && gemAppear is not null)
-        {
-            int n = gems;
-            this.Schedule(() => AddGems(n)).After(delay);
-            Fly(gemAppear, gemAnchor, 1.32f, () =>
+            }, _ => 0.3f),
+            (g > 0, gemAppear, gemAnchor, 1.32f, () => AddGems(g), () =>
             {
-                Wallet.Deposit(Property.Gem(n));
+                Wallet.Deposit(Property.Gem(g));
                 gems = 0;
-                Stash(0f, -n, 0);
+                Stash(0f, -g, 0);
                 SoundManager.Play("Distributor.Gems");
                 Punch(display?.gemContainer);
-            });
-            delay += 0.05f;
-        }
-        else Hide(gemAppear);
-        if (tickets > 0 && ticketAppear is not null)
-        {
-            int n = tickets;
-            this.Schedule(() => AddTickets(n)).After(delay);
-            Fly(ticketAppear, ticketAnchor, 1.67f, () =>
+            }, d => d + 0.05f),
+            (t > 0, ticketAppear, ticketAnchor, 1.67f, () => AddTickets(t), () =>
             {
-                Wallet.Deposit(Property.Ticket(n));
+                Wallet.Deposit(Property.Ticket(t));
                 tickets = 0;
-                Stash(0f, 0, -n);
+                Stash(0f, 0, -t);
                 SoundManager.Play("Distributor.Tickets");
                 Punch(display?.ticketContainer);
-            });
+            }, d => d),
+        };
+        float delay = 0.25f;
+        foreach (var flight in flights)
+        {
+            // a missing panel skips its flight: the amount stays stashed and is credited at the next start
+            if (!flight.any || flight.panel is null)
+            {
+                Hide(flight.panel);
+                continue;
+            }
+            this.Schedule(() => flight.show()).After(delay);
+            Fly(flight.panel, flight.anchor, flight.jumpAt, flight.landed);
+            delay = flight.next(delay);
         }
-        else Hide(ticketAppear);
     }
 
     /// <summary>Adds to (or, as a flight lands, takes from) the stashed amounts; an empty one leaves no key.</summary>

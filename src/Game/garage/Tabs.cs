@@ -31,12 +31,17 @@ public sealed class Tab : Behaviour
     public event Action<float>? OnSelect;
     public event Action? OnDeselect;
 
-    protected override void Start() => Deselect();
+    protected override void Start()
+    {
+        Deselect();
+        // no tab is open yet: every boost line shows, dimmed
+        SetBoostAlpha(0.67f);
+    }
 
     public void Select()
     {
         state = TabState.Selected;
-        if (tabImage is not null) tabImage.Color = selectedColor;
+        Paint(selectedColor);
         frame?.GameObject.SetActive(false);
         SetBoostAlpha(0.95f);
         OnSelect?.Invoke(scroller?.Displacement ?? 0f);
@@ -51,10 +56,17 @@ public sealed class Tab : Behaviour
             OnDeselect?.Invoke();
         }
         state = TabState.Deselected;
-        if (tabImage is not null) tabImage.Color = deselectedColor;
+        Paint(deselectedColor);
         frame?.GameObject.SetActive(true);
         SetBoostAlpha(0f);
         if (Tutorial.Step == 16 && type == UpgradeType.Roof) Tutorial.instance?.Proceed(17);
+    }
+
+    // a tab that is a button keeps its colours in the button, which repaints its faces itself
+    private void Paint(Color c)
+    {
+        if (GameObject.GetComponent<TapButton>() is { } button) button.tint = c;
+        else if (tabImage is not null) tabImage.Color = c;
     }
 
     public void Toggle(TabState s)
@@ -129,6 +141,9 @@ public sealed class CameraPositioningManager : TouchReceiver
     public CameraMount? main, roof, spoiler, paint, vinyl, driver;
     public Camera? cam;
     public float panSensitivity = 1f;
+
+    /// <summary>How far below its target the camera aims, per unit of distance.</summary>
+    public float lift = 0.16f;
     public float slide;
     public Vector3 lateralAxis = Vector3.UnitX;
     public CameraMount? current;
@@ -177,6 +192,8 @@ public sealed class CameraPositioningManager : TouchReceiver
         }
         var target = current.Target?.Position ?? Vector3.Zero;
         var place = target + current.Offset - slide * lateralAxis;
+        // the shop's controls fill the lower part of the screen: aim below the target so it shows above them
+        target.Y -= lift * current.Offset.Length();
         float k = _placed ? Math.Clamp(_blend * 0.17f, 0f, 1f) : 1f;
         _placed = true;
         _look = Vector3.Lerp(_look, target, k);

@@ -114,11 +114,6 @@ public sealed class CMPSettingsManager : Behaviour
     public bool cmpEnabled;
     public bool initializedOffline;
 
-    /// <summary>Runs a new hand-over with the consent flag (the start-up loader's, set by the game).</summary>
-    public static Action<bool>? ResetConsent { get; set; }
-
-    static CMPSettingsManager() => RunState.Register(typeof(CMPSettingsManager), () => ResetConsent = null);
-
     protected override void Awake()
     {
         if (consentSettings is not null) consentSettings.OnButtonPress += OpenGDPR;
@@ -157,7 +152,7 @@ public sealed class CMPSettingsManager : Behaviour
         var shown = UserConsentManager.Instance.ShowCmpFromSettings();
         UserConsentManager.Instance.Log($"Privacy dialog: {shown.Result}");
         if (privacySettings is not null) privacySettings.state = TapButton.State.Released;
-        ResetConsent?.Invoke(UserConsentManager.Instance.GdprConsent);
+        Loader.ResetConsent(UserConsentManager.Instance.GdprConsent);
     }
 
     public void OpenGDPR()
@@ -167,7 +162,7 @@ public sealed class CMPSettingsManager : Behaviour
         UserConsentManager.Instance.ShowGdprDialog(true, null, () =>
         {
             if (consentSettings is not null && !consentSettings.IsDestroyed) consentSettings.state = TapButton.State.Released;
-            ResetConsent?.Invoke(UserConsentManager.Instance.GdprConsent);
+            Loader.ResetConsent(UserConsentManager.Instance.GdprConsent);
         });
     }
 

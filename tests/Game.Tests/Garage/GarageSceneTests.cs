@@ -82,4 +82,32 @@ public class GarageSceneTests
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void ATabOpensItsShopAndViewAndASecondTapClosesBoth()
+    {
+        using var g = new MergeGame(p =>
+        {
+            MergeGame.VeteranWithCar(4, 4, 4)(p);
+            p.SetInt(Tutorial.Key, Tutorial.Last);
+        });
+        var s = g.Session;
+        s.Host.Play(InputTimeline.Parse("[{\"t\":0.5,\"tap\":\"Garage\",\"wait\":3},{\"t\":1.5,\"tap\":\"Paint\",\"wait\":3}]"));
+        Assert.True(s.StepUntil(() => EngineObject.FindObjectOfType<SnapScroller>() is { items.Count: > 0 }, 60 * 6));
+        var bar = EngineObject.FindObjectOfType<TabManager>()!;
+        var view = EngineObject.FindObjectOfType<CameraPositioningManager>()!;
+        var strip = EngineObject.FindObjectOfType<SnapScroller>()!;
+        Assert.Equal("Paint", bar.title!.Value);
+        Assert.Same(view.paint, view.current);
+        Assert.Equal(9, strip.items.Count);
+        Assert.All(strip.items, c => Assert.IsType<ShopItem>(c));
+
+        bar.Select(bar.selected!);
+        s.Step(2);
+        Assert.Equal(TabManager.NoTab, bar.title.Value);
+        Assert.Same(view.main, view.current);
+        Assert.Empty(strip.items);
+        Assert.Null(GameObject.Find("Buy Item"));
+        Assert.Empty(s.Log.Errors);
+    }
 }

@@ -50,3 +50,25 @@ public class DriveSceneTests
         Assert.Matches(@"^Drive result: player \d+\.\d{3} m, opponent \d+\.\d{3} m$", line);
     }
 }
+
+public class DriveDeterminismTests
+{
+    private static (System.Numerics.Vector3 player, System.Numerics.Vector3 opponent) Race(int seed)
+    {
+        using var s = new HeadlessSession(fps: 50, seed: seed);
+        DriveScene.World w = null!;
+        s.BootScene(_ => w = DriveScene.Make(Places.All()[2], DriveSetup.Read(null, Places.All()), seed, withCamera: false, autopilot: true));
+        s.StepSeconds(15f);
+        return (w.Player.Position, w.Opponent.Position);
+    }
+
+    [Fact]
+    public void TheSameSeedDrivesTheSameRaceToTheMillimetre()
+    {
+        var a = Race(9);
+        var b = Race(9);
+        Assert.True(System.Numerics.Vector3.Distance(a.player, b.player) < 0.001f, $"{a.player} vs {b.player}");
+        Assert.True(System.Numerics.Vector3.Distance(a.opponent, b.opponent) < 0.001f, $"{a.opponent} vs {b.opponent}");
+        Assert.True(a.player.LengthSquared() > 100f * 100f, "the cars should have driven");
+    }
+}

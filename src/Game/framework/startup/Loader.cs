@@ -21,7 +21,6 @@ public sealed class Loader : Behaviour
 
     protected override void Awake()
     {
-        CMPSettingsManager.ResetConsent = ResetConsent;
         if (initialized) return;
         var tier = Performance.Tier;
         Log.Info($"[QUANDREL] PerformanceTier: {tier}");

@@ -208,7 +208,7 @@ public sealed class AIDriver : InputManager
             if (score <= best) continue;
             // nothing in the way between the car and the candidate point
             var toCandidate = candidate - position;
-            if (Physics.Raycast(c.motor!.body?.WorldCenterOfMass ?? position, Mathx.NormalizeSafe(toCandidate), 5f, avoid, QueryTriggerInteraction.Ignore))
+            if (Physics.Raycast(c.BodyCenter(), Mathx.NormalizeSafe(toCandidate), 5f, avoid, QueryTriggerInteraction.Ignore))
                 return;
             avoiding = candidate;
             best = score;

@@ -127,6 +127,17 @@ public sealed class RaceCar : Vehicle, IRaceBody
     public override Vector3 Acceleration() => accel;
     public override Vector3 Velocity() => motor?.velocity ?? Vector3.Zero;
 
+    /// <summary>
+    /// The middle of the body's box. Worked out from the pose rather than asked of the physics world,
+    /// which would first rebuild the body the car re-aligned this step.
+    /// </summary>
+    public Vector3 BodyCenter()
+    {
+        if (motor is null) return Transform.Position;
+        var local = motor.hitbox?.Center ?? Vector3.Zero;
+        return motor.position + Vector3.Transform(local, motor.rotation);
+    }
+
     /// <summary>Distance along the track of the car's last sample (it is taken ahead of the car at speed).</summary>
     public float TrackDistance => hasSample ? sample.Distance : 0f;
 
@@ -276,7 +287,7 @@ public sealed class RaceCar : Vehicle, IRaceBody
         {
             // against something ahead, or held fast with the driver's foot down
             bool stuck = Vector3.DistanceSquared(body, avgPos) < 2f
-                && (Physics.Raycast(motor.body?.WorldCenterOfMass ?? body, forward, 5f, groundLayers, QueryTriggerInteraction.Ignore)
+                && (Physics.Raycast(BodyCenter(), forward, 5f, groundLayers, QueryTriggerInteraction.Ignore)
                     || accelerate && Speed < 1f);
             if (stuck || OffRoad(body)) Rescue();
         }
@@ -353,7 +364,7 @@ public sealed class RaceCar : Vehicle, IRaceBody
     {
         var body = motor!.body!;
         // from the middle of the body, which rides above the road (its origin sits on it)
-        var position = body.WorldCenterOfMass;
+        var position = BodyCenter();
         var carUp = Vector3.Transform(Vector3.UnitY, motor.rotation);
         var origin = position + 0.05f * Randomly.Unit + 0.5f * dt * velocity;
         var down = Mathx.NormalizeSafe(Physics.Gravity);
@@ -447,8 +458,6 @@ public sealed class RaceCar : Vehicle, IRaceBody
             forward = Mathx.NormalizeSafe(forward);
         }
         if (forward == Vector3.Zero) forward = hasSample ? sample.Tangent : Vector3.UnitZ;
-        if (Speed > 0.01f)
-            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Mathx.LookRotation(forward, surface), 0.24f);
         var carRight = Vector3.Cross(surface, forward);
         _wheelTurn = Vector3.Dot(driveAssist, carRight) * 360f + inDx * (_grounded ? 75f : 45f);
         wheels?.Turn(_wheelTurn);
@@ -503,8 +512,9 @@ public sealed class RaceCar : Vehicle, IRaceBody
             float push = running && accelerate ? a * (MathF.Min(_no2 + 4f * boosterPush, 1.334f) + 0.1f) : 0f;
             m.AddForce(d + push * forward, ForceMode.Acceleration);
         }
+        // the body is turned to the car's heading; the car object itself shows the body's pose once a
+        // frame (writing it here too would re-place the whole visible car every step)
         var p = m.position;
-        Transform.Position = p;
         m.Align(forward, surface, p);
         // the heading is the controller's: the solver's spin would only fight the alignment
         if (m.isRunning && m.body is { } rb) rb.AngularVelocity = Vector3.Zero;

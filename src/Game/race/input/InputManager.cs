@@ -18,6 +18,18 @@ public abstract class InputManager : Behaviour
 #pragma warning restore IDE1006
 }
 
+/// <summary>A source that works its four values out in its frame step and keeps them here.</summary>
+public abstract class FrameInput : InputManager
+{
+    protected float steer, second;
+    protected bool trigger, drive;
+
+    public override float dx => steer;
+    public override float dy => second;
+    public override bool action => trigger;
+    public override bool intent => drive;
+}
+
 /// <summary>A car that must not be driven: never steers, never accelerates.</summary>
 public sealed class DisabledInput : InputManager
 {

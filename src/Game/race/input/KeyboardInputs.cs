@@ -22,17 +22,10 @@ public static class KeyAxes
 /// The two key axes as a direction: steering and the second axis ease toward its parts, and it drives
 /// only while both axes are pressed.
 /// </summary>
-public sealed class KeyboardInput : InputManager
+public sealed class KeyboardInput : FrameInput
 {
     public Key actionKey = Key.Space;
     public float angle;
-    private float _dx, _dy;
-    private bool _action, _intent;
-
-    public override float dx => _dx;
-    public override float dy => _dy;
-    public override bool action => _action;
-    public override bool intent => _intent;
 
     protected override void Update()
     {
@@ -40,10 +33,10 @@ public sealed class KeyboardInput : InputManager
         var dir = new Vector2(h, v);
         angle = dir.LengthSquared() < 1e-15f ? 0f : Mathx.SignedAngle(Vector2.UnitX, dir);
         float a = angle * Mathx.Deg2Rad;
-        _dx += 0.1f * (MathF.Cos(a) * MathF.Abs(h) - _dx);
-        _dy += 0.1f * (MathF.Sin(a) * MathF.Abs(v) - _dy);
-        _action = Input.GetKey(actionKey);
-        _intent = h * v != 0f;
+        steer += 0.1f * (MathF.Cos(a) * MathF.Abs(h) - steer);
+        second += 0.1f * (MathF.Sin(a) * MathF.Abs(v) - second);
+        trigger = Input.GetKey(actionKey);
+        drive = h * v != 0f;
     }
 }
 
@@ -51,19 +44,12 @@ public sealed class KeyboardInput : InputManager
 /// The player's car on the desktop: the finger (mouse) steers as <see cref="CarInput"/> does, and the
 /// keys work beside it — Up/W or Space held drives, Left/Right or A/D steer.
 /// </summary>
-public sealed class DesktopCarInput : InputManager
+public sealed class DesktopCarInput : FrameInput
 {
     public CarInput? touch;
     /// <summary>How fast held steering keys reach full lock, per second.</summary>
     public float keySteerRate = 4f;
     private float _keys;
-    private float _dx, _dy;
-    private bool _action, _intent;
-
-    public override float dx => _dx;
-    public override float dy => _dy;
-    public override bool action => _action;
-    public override bool intent => _intent;
 
     protected override void Awake() => touch ??= GetComponent<CarInput>() ?? GameObject.AddComponent<CarInput>();
 
@@ -72,11 +58,11 @@ public sealed class DesktopCarInput : InputManager
         var t = touch!;
         float h = KeyAxes.Horizontal;
         _keys = Mathx.MoveTowards(_keys, h, keySteerRate * Time.DeltaTime);
-        bool drive = Input.GetKey(Key.Up) || Input.GetKey(Key.W) || Input.GetKey(Key.Space);
+        bool held = Input.GetKey(Key.Up) || Input.GetKey(Key.W) || Input.GetKey(Key.Space);
         // the finger wins while it is down; the keys otherwise
-        _dx = t.intent ? t.dx : _keys;
-        _dy = t.intent ? t.dy : 1f - 0.25f * MathF.Abs(_dx);
-        _action = t.action;
-        _intent = t.intent || drive;
+        steer = t.intent ? t.dx : _keys;
+        second = t.intent ? t.dy : 1f - 0.25f * MathF.Abs(steer);
+        trigger = t.action;
+        drive = t.intent || held;
     }
 }

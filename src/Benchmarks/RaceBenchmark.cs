@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Globalization;
+using Cog;
+using Gearfuse.Content.Places;
+using Gearfuse.Content.Scenes;
+
+namespace Gearfuse.Benchmarks;
+
+/// <summary>
+/// A 50 s race headless: the generated road of the first place with its props and traffic, the
+/// player's car (on the computer's autopilot) and the opponent, one physics step per frame at 50
+/// steps a second. Prints the cost of a step (all of it, and the solver's own share), the bytes
+/// allocated per step on the game thread, how far the cars got, and last how many simulated seconds
+/// pass per second of wall-clock time. The first five seconds warm up and are not counted.
+/// </summary>
+public static class RaceBenchmark
+{
+    public const int StepsPerSecond = 50;
+
+    public readonly record struct Result(double StepMs, double SolverMs, double BytesPerStep, double Realtime, float Player, float Opponent, int Traffic, int AwakeTraffic);
+
+    public static Result Run(TextWriter output, float seconds = 50f, int seed = 7, int place = 0)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gearfuse-bench-race-" + System.Environment.ProcessId);
+        var options = new HostOptions { Headless = true, DataDir = dir, Fps = StepsPerSecond, Seed = seed };
+        bool wasConsole = Log.Console;
+        Log.Console = false;
+        Result r;
+        try
+        {
+            using var host = new GameHost(new HeadlessBackend(StepsPerSecond), options);
+            DriveScene.World world = null!;
+            host.Boot(() => SceneManager.Register("Bench Race", _ =>
+            {
+                var places = Places.All();
+                world = DriveScene.Make(places[place], DriveSetup.Read(null, places), seed, withCamera: false, autopilot: true);
+            }), "Bench Race");
+            var physics = PhysicsWorld.Current!;
+            int warm = Math.Min(5 * StepsPerSecond, (int)(seconds * StepsPerSecond)), steps = (int)(seconds * StepsPerSecond);
+            host.Step(warm);
+            long solver0 = physics.SolverTicks, steps0 = physics.StepCount;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            host.Step(steps);
+            sw.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            long done = Math.Max(physics.StepCount - steps0, 1);
+            double wall = sw.Elapsed.TotalSeconds;
+            int awake = world.Traffic.Count(t => t.IsVisible);
+            r = new Result(wall * 1000.0 / done, (physics.SolverTicks - solver0) * 1000.0 / Stopwatch.Frequency / done,
+                (double)bytes / done, done / (double)StepsPerSecond / wall, world.Player.DistanceAlongTrack(), world.Opponent.DistanceAlongTrack(),
+                world.Traffic.Count, awake);
+            host.Quit();
+        }
+        finally
+        {
+            Log.Console = wasConsole;
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Format(c, "race: {0:0} s simulated, step {1:0.000} ms (solver {2:0.000} ms), {3:0} bytes allocated per step; player {4:0} m, opponent {5:0} m; {6} traffic cars, {7} awake at the end",
+            seconds, r.StepMs, r.SolverMs, r.BytesPerStep, r.Player, r.Opponent, r.Traffic, r.AwakeTraffic));
+        output.WriteLine(string.Format(c, "race realtime={0:0.0}", r.Realtime));
+        return r;
+    }
+}
