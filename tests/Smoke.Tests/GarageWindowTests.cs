@@ -1,0 +1,46 @@
+namespace Smoke.Tests;
+
+/// <summary>The garage in a real window: a card brought to rest is shown on the car.</summary>
+public class GarageWindowTests
+{
+    [Fact]
+    public void SwipingThePaintCarouselPreviewsThePaintOnTheCar()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "window tests need a display: run them through ./test.sh, which starts Xvfb");
+        var dir = GameProcess.NewDataDir();
+        var shot = Path.Combine(dir, "paint.png");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // a finished tutorial, a red car and no rating prompt in the way
+            File.WriteAllText(Path.Combine(dir, "prefs.json"),
+                "{\"ints\":{\"0.9.44\":1,\"Tutorial.step\":20,\"rating-v1.00.status\":99},\"floats\":{},\"strings\":{" +
+                "\"UpgradeSystem.status\":\"{\\\"engine\\\":9,\\\"wheels\\\":9,\\\"body\\\":9,\\\"roof\\\":0,\\\"spoiler\\\":0,\\\"paint\\\":0,\\\"vinyl\\\":0,\\\"outfit\\\":0}\"}}");
+            // a swipe of one card from the factory red to the ocean blue
+            var input = Path.Combine(dir, "in.json");
+            File.WriteAllText(input,
+                "[{\"t\":2.0,\"tap\":\"Garage\",\"wait\":6},{\"t\":3.5,\"tap\":\"Paint\",\"wait\":6}," +
+                "{\"t\":4.6,\"down\":[900,470]},{\"t\":4.7,\"move\":[750,470]},{\"t\":4.8,\"move\":[600,470]},{\"t\":4.9,\"move\":[450,470]},{\"t\":5.0,\"up\":[450,470]}]");
+            var run = GameProcess.Run(new[] { "--data-dir", dir, "--input", input, "--screenshot", shot, "--screenshot-at", "7", "--quit-after", "7.5" });
+            Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+
+            var png = Png.Load(shot);
+            int blue = 0, red = 0;
+            // the car stands in the upper half; the cards (with their own blue swatch) are below it
+            for (int y = png.Height / 6; y < png.Height * 58 / 100; y++)
+                for (int x = 0; x < png.Width; x++)
+                {
+                    var p = png[x, y];
+                    if (p.b > 150 && p.r < 100 && p.b - p.g > 50) blue++;
+                    if (p.r > 150 && p.g < 110 && p.b < 110) red++;
+                }
+            Assert.True(blue > 4000, $"the previewed blue paint should cover the car: {blue} blue, {red} red pixels");
+            Assert.True(blue > 4 * red, $"the factory red should be gone: {blue} blue, {red} red pixels");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
