@@ -63,8 +63,10 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Exponential-squared fog by the distance taken per fragment: interpolated from the vertices it
-    /// is badly wrong across big ground triangles.
+    /// Fog by the distance taken per fragment (interpolated from the vertices it is badly wrong across
+    /// big ground triangles): linear over fogRange when it is set, else exponential-squared. With a sky
+    /// picture (fogSky) the fog fades into the sky drawn at that pixel rather than one flat colour, so
+    /// the far road melts into the gradient behind it.
     /// </summary>
     public const string WorldFragment = """
         in vec3 vN;
@@ -81,13 +83,25 @@ internal static class ShaderSources
         uniform vec3 skyHorizon;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform vec2 fogRange;
+        uniform float fogSkyOn;
+        uniform sampler2D fogSky;
+        uniform vec2 viewSize;
         uniform vec3 objCenter;
         uniform vec3 objExtents;
         out vec4 finalColor;
 
         vec3 applyFog(vec3 rgb) {
-            float k = length(vWorld - camPos) * fogDensity;
-            return mix(rgb, fogColor, clamp(1.0 - exp(-k * k), 0.0, 1.0));
+            float dist = length(vWorld - camPos);
+            float f;
+            if (fogRange.y > fogRange.x) {
+                f = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            } else {
+                float k = dist * fogDensity;
+                f = clamp(1.0 - exp(-k * k), 0.0, 1.0);
+            }
+            vec3 far = fogSkyOn > 0.5 ? texture(fogSky, gl_FragCoord.xy / viewSize).rgb : fogColor;
+            return mix(rgb, far, f);
         }
         """;
 
