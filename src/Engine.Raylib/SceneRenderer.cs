@@ -11,7 +11,7 @@ namespace Cog.RaylibBackend;
 /// culled instead of back faces during the pass. A camera with post effects draws into a render
 /// target that its chain then carries to the screen.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
@@ -32,7 +32,9 @@ internal sealed class SceneRenderer : IDisposable
         _shaders.Sync();
         _drawCalls = _triangles = _drawn = _culled = 0;
         FreeReleasedTargets();
+        FreeReleasedCubes();
         DrawPendingTargets(now);
+        DrawPendingProbes(now);
         int count = SortedCameras();
         if (count == 0) ClearBackground(Raylib_cs.Color.Black);
         for (int i = 0; i < count; i++)
@@ -140,6 +142,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawWorld(Camera cam, double now)
     {
         var lighting = Lighting(cam);
+        lighting.Reflection = ReflectionTexture();
         var bend = WorldBend.FromGlobals(lighting.CameraPosition);
         var programs = _shaders.Programs;
         for (int i = 0; i < programs.Count; i++) programs[i].SetFrame(lighting, bend);
@@ -267,5 +270,6 @@ internal sealed class SceneRenderer : IDisposable
         _post.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();
+        GpuCubeTarget.Forget();
     }
 }
