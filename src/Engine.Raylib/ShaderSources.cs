@@ -64,7 +64,8 @@ internal static class ShaderSources
 
     /// <summary>
     /// Exponential-squared fog by the distance taken per fragment: interpolated from the vertices it
-    /// is badly wrong across big ground triangles.
+    /// is badly wrong across big ground triangles. The camera's colour grade follows the fog (the
+    /// identity when the camera has none), so a graded camera needs no full-screen pass.
     /// </summary>
     public const string WorldFragment = """
         in vec3 vN;
@@ -83,11 +84,20 @@ internal static class ShaderSources
         uniform float fogDensity;
         uniform vec3 objCenter;
         uniform vec3 objExtents;
+        uniform vec4 worldGrade;
+        uniform vec3 worldGradeTint;
         out vec4 finalColor;
+
+        // saturation, contrast about mid grey plus brightness, then tint × (1 - darken): the grade pass's sums
+        vec3 applyGrade(vec3 rgb) {
+            rgb = mix(vec3(dot(rgb, vec3(0.2126, 0.7152, 0.0722))), rgb, worldGrade.x);
+            rgb = (rgb - 0.5) * worldGrade.y + 0.5 + worldGrade.z;
+            return clamp(rgb * worldGradeTint * worldGrade.w, 0.0, 1.0);
+        }
 
         vec3 applyFog(vec3 rgb) {
             float k = length(vWorld - camPos) * fogDensity;
-            return mix(rgb, fogColor, clamp(1.0 - exp(-k * k), 0.0, 1.0));
+            return applyGrade(mix(rgb, fogColor, clamp(1.0 - exp(-k * k), 0.0, 1.0)));
         }
         """;
 
