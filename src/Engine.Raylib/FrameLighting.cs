@@ -11,6 +11,15 @@ internal struct FrameLighting
     internal Vector3 Ambient;
     internal Vector3 FogColor;
     internal float FogDensity;
+
+    /// <summary>Linear fog's start and end (zero: the exponential fog of <see cref="FogDensity"/>).</summary>
+    internal Vector2 FogRange;
+
+    /// <summary>GPU texture of the sky picture the fog fades into (0: the flat fog colour).</summary>
+    internal uint FogSky;
+
+    /// <summary>Pixel size of what the camera draws into, to turn fragment positions into picture coordinates.</summary>
+    internal Vector2 ViewSize;
     internal Vector3 SkyTop;
     internal Vector3 SkyHorizon;
 }

@@ -17,6 +17,7 @@ internal sealed class GpuShader : IDisposable
     private int _camPos = -1, _lightDir = -1, _lightColor = -1, _ambient = -1, _fogColor = -1, _fogDensity = -1, _tint = -1;
     private int _skyTop = -1, _skyHorizon = -1, _curve = -1, _curveOrigin = -1, _objCenter = -1, _objExtents = -1, _screenSize = -1;
     private int _grade = -1, _gradeTint = -1;
+    private int _fogRange = -1, _fogSkyOn = -1, _fogSky = -1, _viewSize = -1;
     private int[] _inputLocations = Array.Empty<int>();
 
     // what the program's uniforms were last set for, so a run of draws with one material sets them once
@@ -71,6 +72,12 @@ internal sealed class GpuShader : IDisposable
         _screenSize = GetShaderLocation(_shader, "screenSize");
         _grade = GetShaderLocation(_shader, "worldGrade");
         _gradeTint = GetShaderLocation(_shader, "worldGradeTint");
+        _fogRange = GetShaderLocation(_shader, "fogRange");
+        _fogSkyOn = GetShaderLocation(_shader, "fogSkyOn");
+        _fogSky = GetShaderLocation(_shader, "fogSky");
+        _viewSize = GetShaderLocation(_shader, "viewSize");
+        // the sky picture rides in a material map slot nothing else uses, so raylib binds it with each draw
+        unsafe { _shader.Locs[(int)ShaderLocationIndex.MapBrdf] = _fogSky; }
         var inputs = Definition.Inputs;
         _inputLocations = new int[inputs.Count];
         for (int i = 0; i < inputs.Count; i++) _inputLocations[i] = GetShaderLocation(_shader, inputs[i].Uniform);
@@ -90,6 +97,15 @@ internal sealed class GpuShader : IDisposable
         SetVec3(_skyTop, f.SkyTop);
         SetVec3(_skyHorizon, f.SkyHorizon);
         if (_fogDensity >= 0) SetShaderValue(_shader, _fogDensity, f.FogDensity, ShaderUniformDataType.Float);
+        if (_fogRange >= 0) SetShaderValue(_shader, _fogRange, f.FogRange, ShaderUniformDataType.Vec2);
+        if (_fogSkyOn >= 0) SetShaderValue(_shader, _fogSkyOn, f.FogSky != 0 ? 1f : 0f, ShaderUniformDataType.Float);
+        if (_viewSize >= 0) SetShaderValue(_shader, _viewSize, f.ViewSize, ShaderUniformDataType.Vec2);
+        unsafe
+        {
+            // raylib draws with the map's texture in that slot; without a sky picture it is the default texture, unread
+            var map = &_material.Maps[(int)MaterialMapIndex.Brdf];
+            map->Texture = new Texture2D { Id = f.FogSky != 0 ? f.FogSky : Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
         if (_curve >= 0) SetShaderValue(_shader, _curve, new Vector2(bend.CurveX, bend.CurveZ), ShaderUniformDataType.Vec2);
         SetVec3(_curveOrigin, bend.Origin);
         if (_grade >= 0)
@@ -156,7 +172,9 @@ internal sealed class GpuShader : IDisposable
     public void Dispose()
     {
         if (_shader.Id == 0) return;
-        // frees the shader and the material's map array
+        // frees the shader and the material's map array, and every map texture but the default one:
+        // the sky picture in its slot belongs to its render texture
+        unsafe { _material.Maps[(int)MaterialMapIndex.Brdf].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() }; }
         UnloadMaterial(_material);
         _material = default;
         _shader = default;

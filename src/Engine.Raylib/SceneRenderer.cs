@@ -32,6 +32,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shaders.Sync();
         _drawCalls = _triangles = _drawn = _culled = 0;
+        FreeReleasedTargets();
+        DrawPendingTargets(now);
         int count = SortedCameras();
         if (count == 0) ClearBackground(Raylib_cs.Color.Black);
         for (int i = 0; i < count; i++)
@@ -51,6 +53,30 @@ internal sealed class SceneRenderer : IDisposable
         RenderStats.Drawn = _drawn;
         RenderStats.Culled = _culled;
         _meshes.Sweep(now);
+    }
+
+    private static void FreeReleasedTargets()
+    {
+        var released = RenderWorld.ReleasedTargets;
+        for (int i = 0; i < released.Count; i++) GpuTarget.Free(released[i]);
+        released.Clear();
+    }
+
+    /// <summary>Cameras asked to draw into their targets (a sky picture for the fog): before the frame's cameras read them.</summary>
+    private void DrawPendingTargets(double now)
+    {
+        var pending = RenderWorld.PendingRenders;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var cam = pending[i];
+            if (!cam || cam.TargetTexture is not { } t || GpuTarget.Get(t) is not { } gpu) continue;
+            Rlgl.DrawRenderBatchActive();
+            BeginTextureMode(gpu.Target);
+            Clear(cam, t.Width, t.Height, ColorGrade.Identity);
+            if (cam.CullingMask != 0) DrawWorld(cam, now, ColorGrade.Identity);
+            EndTextureMode();
+        }
+        pending.Clear();
     }
 
     /// <summary>Copies the enabled cameras and orders them by depth (stable, so equal depths keep their order).</summary>
@@ -103,8 +129,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         // the grade is affine in each colour, so grading the gradient's ends grades every row between
         ClearBackground(RlConvert.ToRaylib(grade.Apply(RenderSettings.SkyBottom)));
-        // rows from the top; the camera measures from the bottom
-        float horizon = height - cam.HorizonScreenY;
+        // rows from the top; the camera measures from the bottom, in screen pixels (a target may be smaller)
+        float horizon = height - cam.HorizonScreenY * height / Math.Max(1, Screen.Height);
         if (horizon <= 0f) return;
         int row = (int)MathF.Ceiling(MathF.Min(horizon, height * 4f));
         int top = row - height / 2;
@@ -218,6 +244,10 @@ internal sealed class SceneRenderer : IDisposable
             Ambient = RlConvert.Rgb(RenderSettings.AmbientColor),
             FogColor = RlConvert.Rgb(RenderSettings.FogColor),
             FogDensity = RenderSettings.Fog ? Math.Max(0f, RenderSettings.FogDensity) : 0f,
+            FogRange = RenderSettings.Fog && RenderSettings.FogEnd > RenderSettings.FogStart
+                ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero,
+            ViewSize = new Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()),
+            FogSky = RenderSettings.Fog && RenderSettings.FogSky is { } sky ? GpuTarget.Get(sky)?.Target.Texture.Id ?? 0u : 0u,
             LightDirection = -Vector3.UnitY,
             SkyTop = RlConvert.Rgb(RenderSettings.SkyTop),
             SkyHorizon = RlConvert.Rgb(RenderSettings.SkyHorizon),

@@ -63,8 +63,10 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Exponential-squared fog by the distance taken per fragment: interpolated from the vertices it
-    /// is badly wrong across big ground triangles. The camera's colour grade follows the fog (the
+    /// Fog by the distance taken per fragment (interpolated from the vertices it is badly wrong across
+    /// big ground triangles): linear over fogRange when it is set, else exponential-squared. With a sky
+    /// picture (fogSky) the fog fades into the sky drawn at that pixel rather than one flat colour, so
+    /// the far road melts into the gradient behind it. The camera's colour grade follows the fog (the
     /// identity when the camera has none), so a graded camera needs no full-screen pass.
     /// </summary>
     public const string WorldFragment = """
@@ -82,6 +84,10 @@ internal static class ShaderSources
         uniform vec3 skyHorizon;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform vec2 fogRange;
+        uniform float fogSkyOn;
+        uniform sampler2D fogSky;
+        uniform vec2 viewSize;
         uniform vec3 objCenter;
         uniform vec3 objExtents;
         uniform vec4 worldGrade;
@@ -96,8 +102,16 @@ internal static class ShaderSources
         }
 
         vec3 applyFog(vec3 rgb) {
-            float k = length(vWorld - camPos) * fogDensity;
-            return applyGrade(mix(rgb, fogColor, clamp(1.0 - exp(-k * k), 0.0, 1.0)));
+            float dist = length(vWorld - camPos);
+            float f;
+            if (fogRange.y > fogRange.x) {
+                f = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            } else {
+                float k = dist * fogDensity;
+                f = clamp(1.0 - exp(-k * k), 0.0, 1.0);
+            }
+            vec3 far = fogSkyOn > 0.5 ? texture(fogSky, gl_FragCoord.xy / viewSize).rgb : fogColor;
+            return applyGrade(mix(rgb, far, f));
         }
         """;
 

@@ -24,6 +24,12 @@ public static class StageBoard
 
         var car = EngineObject.FindObjectOfType<Gearfuse.Car.Car>(includeInactive: true);
         manager.segmentedTreadmill = MergeScenery.Build(go.Transform, car, heading: 215f);
+        // the far-out props, drawn from matrices, turned with the road; the camera looks across it
+        // from the −x side, so they stand on +x, beyond the nearer scenery
+        var deck = new GameObject("Holodeck", manager.segmentedTreadmill.Transform).AddComponent<Holodeck>();
+        deck.car = car;
+        deck.side = 1f;
+        manager.holodeck = deck;
         // the world bends away beyond the stand, and the picture gets a little more colour
         var bend = new GameObject("World Bend", go.Transform).AddComponent<Curvature>();
         bend.anchor = GameObject.Find("Stand");

@@ -33,6 +33,32 @@ public sealed class Camera : Behaviour
     /// <summary>Cameras draw in increasing depth order.</summary>
     public float Depth { get; set; }
 
+    /// <summary>Draws into this picture instead of the screen (only by <see cref="Render"/>).</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>
+    /// Asks for one drawing into <see cref="TargetTexture"/> before the next frame's cameras, enabled
+    /// or not (a camera kept disabled draws only when asked).
+    /// </summary>
+    public void Render()
+    {
+        if (TargetTexture is null || TargetTexture.Released) return;
+        if (!RenderWorld.PendingRenders.Contains(this)) RenderWorld.PendingRenders.Add(this);
+    }
+
+    /// <summary>Copies the view settings of another camera (not its target, depth or main mark).</summary>
+    public void CopyFrom(Camera other)
+    {
+        FieldOfView = other.FieldOfView;
+        NearClip = other.NearClip;
+        FarClip = other.FarClip;
+        Orthographic = other.Orthographic;
+        OrthographicSize = other.OrthographicSize;
+        Clear = other.Clear;
+        Background = other.Background;
+        CullingMask = other.CullingMask;
+    }
+
     /// <summary>Marks the scene's main camera.</summary>
     public bool IsMain { get; set; }
 
@@ -74,6 +100,8 @@ public sealed class Camera : Behaviour
     }
 
     protected override void OnDisable() => RenderWorld.Cameras.Remove(this);
+
+    protected override void OnDestroy() => RenderWorld.PendingRenders.Remove(this);
 
     public float Aspect => Screen.Width / (float)Math.Max(1, Screen.Height);
 

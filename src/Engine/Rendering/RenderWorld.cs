@@ -9,6 +9,15 @@ public static class RenderWorld
     internal static readonly List<ScreenText> Texts = new();
     internal static readonly List<ParticleEmitter> Emitters = new();
 
+    /// <summary>Cameras asked to draw into their target once before the next frame's cameras (see <see cref="Camera.Render"/>).</summary>
+    internal static readonly List<Camera> PendingRenders = new();
+
+    /// <summary>Targets whose GPU side the backend frees at the next frame.</summary>
+    [ProcessWide("GPU memory to free outlives the run that let it go")]
+    internal static readonly List<RenderTexture> ReleasedTargets = new();
+
+    public static ListView<Camera> PendingCameraRenders => new(PendingRenders);
+
     public static ListView<ParticleEmitter> ParticleEmitters => new(Emitters);
 
     public static ListView<Renderer> AllRenderers => new(Renderers);
@@ -23,6 +32,7 @@ public static class RenderWorld
         Lights.Clear();
         Texts.Clear();
         Emitters.Clear();
+        PendingRenders.Clear();
     });
 }
 
@@ -62,6 +72,19 @@ public static class RenderSettings
     /// <summary>One mesh drawn many times goes out as one instanced call (off only to measure it).</summary>
     public static bool Instancing { get; set; }
 
+    /// <summary>
+    /// Linear fog from <see cref="FogStart"/> to <see cref="FogEnd"/> metres when the end is beyond the
+    /// start; otherwise the exponential fog of <see cref="FogDensity"/>.
+    /// </summary>
+    public static float FogStart { get; set; }
+    public static float FogEnd { get; set; }
+
+    /// <summary>
+    /// A picture of the sky the fog fades into instead of its flat colour (distant geometry then
+    /// meets the sky gradient behind it), looked up by screen position; none uses <see cref="FogColor"/>.
+    /// </summary>
+    public static RenderTexture? FogSky { get; set; }
+
     public static Color SkyTop { get; set; }
     public static Color SkyHorizon { get; set; }
     public static Color SkyBottom { get; set; }
@@ -74,6 +97,8 @@ public static class RenderSettings
         Fog = false;
         FogColor = new Color(0.75f, 0.85f, 0.95f);
         FogDensity = 0.01f;
+        FogStart = FogEnd = 0f;
+        FogSky = null;
         SkyTop = new Color(0.35f, 0.6f, 0.95f);
         SkyHorizon = new Color(0.8f, 0.9f, 1f);
         SkyBottom = new Color(0.8f, 0.9f, 1f);

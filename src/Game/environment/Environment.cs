@@ -66,9 +66,12 @@ public sealed class Environment
             Mode.Merge => mergeSceneFog,
             _ => Band.empty,
         };
-        // the renderer's fog is exponential: the band's far end gets the density that leaves 2 % of the colour there
+        // linear over the band; the exponential density (2 % of the colour left at the far end) for any
+        // shader that knows only that
         RenderSettings.Fog = fog.high > 0f;
         RenderSettings.FogColor = fogColor;
+        RenderSettings.FogStart = fog.low;
+        RenderSettings.FogEnd = fog.high;
         if (fog.high > 0f) RenderSettings.FogDensity = 1.978f / fog.high;
         Physics.Gravity = new Vector3(0f, -20f * gravityFactor, 0f);
     }

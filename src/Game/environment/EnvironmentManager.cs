@@ -65,6 +65,7 @@ public sealed class EnvironmentManager : Behaviour, IStorable<Progression?>
         ArgumentNullException.ThrowIfNull(env);
         currentPlace = env;
         env.Setup(Environment.Mode.Merge);
+        FogBlendEffect.SetupMain();
         if (treadmill is not null && treadmill.Enabled) treadmill.SetEnvironment(env);
         if (holodeck is not null && holodeck.Enabled) holodeck.SetEnvironment(env);
         if (placeLabel is not null) placeLabel.Value = string.Format(StageFormat, progression.level / Environment.count + 1, env.name);

@@ -14,6 +14,9 @@ public sealed class EnvConfig
     public int propCount;
     public Band range;
 
+    /// <summary>Which side of the road the props stand on: −1 toward −x, +1 toward +x.</summary>
+    public float side = -1f;
+
     public EnvConfig(float groundHeight, float rotation, float density, int propCount, Band range)
     {
         this.groundHeight = groundHeight;
@@ -54,8 +57,8 @@ public sealed class RenderData
 #pragma warning restore IDE1006
 
     /// <summary>
-    /// Lays the prop out again: on the far side of the road, 24 to 224 units from it and more of them
-    /// far away, turned by a whole number of steps; at the far end of the band, or anywhere in it.
+    /// Lays the prop out again: on the holodeck's side of the road, 24 to 224 units from it and more
+    /// of them far away, turned by a whole number of steps; at the far end of the band, or anywhere in it.
     /// </summary>
     public void Setup(Prop prop, bool resetPosition)
     {
@@ -68,7 +71,7 @@ public sealed class RenderData
         float yaw = c.rotation * k;
         transform = Matrix4x4.CreateScale(prop.scale)
             * Matrix4x4.CreateFromQuaternion(Mathx.Euler(0f, yaw, 0f))
-            * Matrix4x4.CreateTranslation(-200f * (1f - p * p) - 24f, c.groundHeight, at);
+            * Matrix4x4.CreateTranslation(c.side * (200f * (1f - p * p) + 24f), c.groundHeight, at);
     }
 
     public void Reload(Prop prop) => Setup(prop, true);
@@ -92,6 +95,12 @@ public sealed class Holodeck : Behaviour
     public Camera? mainCam;
     public EnvConfig config = new(0f, 5f, 0f, 0, new Band(-100f, 100f));
 
+    /// <summary>
+    /// The side of the road the props stand on (−1: −x). A camera that looks across the road from
+    /// the −x side wants them on +x, where it can see them.
+    /// </summary>
+    public float side = -1f;
+
     private InstancedRenderer[] _kinds = Array.Empty<InstancedRenderer>();
 
     protected override void Awake()
@@ -105,7 +114,7 @@ public sealed class Holodeck : Behaviour
         environment = env;
         int count = Mathx.RoundToInt(env.density * MAX_ELEMENTS);
         Log.Info(string.Format("props: {0}", count));
-        config = new EnvConfig(env.groundHeight, env.rotation, env.density, env.props.Length, band);
+        config = new EnvConfig(env.groundHeight, env.rotation, env.density, env.props.Length, band) { side = side };
         foreach (var r in _kinds) DestroyImmediate(r.GameObject);
         _kinds = new InstancedRenderer[env.props.Length];
         for (int i = 0; i < _kinds.Length; i++)

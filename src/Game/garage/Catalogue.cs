@@ -33,7 +33,7 @@ public sealed class Catalogue
     /// <summary>
     /// Takes the saved states, names and prices over the configured ones; the configured icons stay.
     /// A list saved only under the earlier key is read from there and moved to the current key. A
-    /// damaged record is reported and the configured list kept, so the shop still opens.
+    /// damaged record is reported, kept aside, and the configured list used, so the shop still opens.
     /// </summary>
     public void Load()
     {
@@ -55,6 +55,8 @@ public sealed class Catalogue
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
             Log.Error($"{name}: the saved list under {key} is damaged ({e.Message}); the shop starts from its configured list");
+            // the next save writes over it: its text is copied aside first
+            PlayerPrefs.Store.KeepDamaged(key, e.Message);
             return;
         }
         for (int i = 0; i < items.Length && i < saved.Length; i++)

@@ -70,6 +70,7 @@ public sealed class RaceEnvironment : Behaviour
             cars.Place(env.traffic, 0f);
         }
         env.Setup(Environment.Mode.Race);
+        Gearfuse.Environments.FogBlendEffect.SetupMain();
     }
 
     /// <summary>How much of the place's prop density this machine draws.</summary>

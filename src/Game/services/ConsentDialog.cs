@@ -114,9 +114,16 @@ public sealed class CMPSettingsManager : Behaviour
     public bool cmpEnabled;
     public bool initializedOffline;
 
+    // a button whose dialog is open stays off: its press would open it a second time
+    private bool _gdprOpen;
+
     protected override void Awake()
     {
-        if (consentSettings is not null) consentSettings.OnButtonPress += OpenGDPR;
+        if (consentSettings is not null)
+        {
+            consentSettings.OnButtonPress += OpenGDPR;
+            consentSettings.Checks += c => c.And(!_gdprOpen);
+        }
         if (privacySettings is not null) privacySettings.OnButtonPress += OpenCMP;
         Connectivity.OnStatusChange += PollConnectionStatus;
     }
@@ -157,10 +164,13 @@ public sealed class CMPSettingsManager : Behaviour
 
     public void OpenGDPR()
     {
+        if (_gdprOpen) return;
+        _gdprOpen = true;
         if (consentSettings is not null) consentSettings.state = TapButton.State.Disabled;
         UserConsentManager.Instance.Log("Opening GDPR Dialog");
         UserConsentManager.Instance.ShowGdprDialog(true, null, () =>
         {
+            _gdprOpen = false;
             if (consentSettings is not null && !consentSettings.IsDestroyed) consentSettings.state = TapButton.State.Released;
             Loader.ResetConsent(UserConsentManager.Instance.GdprConsent);
         });

@@ -43,6 +43,12 @@ public class HolodeckTests
         env.density = 0f;
         deck.SetEnvironment(env);
         Assert.Empty(deck.objects);
+        // a holodeck seen from the other side of the road puts them on +x
+        deck.side = 1f;
+        env.density = 0.25f;
+        deck.SetEnvironment(env);
+        Assert.Equal(60, deck.objects.Length);
+        foreach (var o in deck.objects) Assert.InRange(o.position.X, 23.99f, 224.01f);
     }
 
     [Fact]

@@ -103,6 +103,10 @@ public class CatalogueTests
         Assert.Equal(30, Wallet.gems);
         Assert.Equal(other, PlayerPrefs.GetString("Spoiler.items.v1"));
         Assert.Equal(damaged, PlayerPrefs.GetString("Roof.items.v1"));
+        // saving over it keeps the damaged text aside
+        f.Catalogue.Save();
+        PlayerPrefs.Save();
+        Assert.Contains("Roof.items.v1", File.ReadAllText(Path.Combine(f.Session.DataDir, DamagedCopies.FileName)));
     }
 
     [Fact]

@@ -84,9 +84,11 @@ public class ConsentTests
         Tap(privacy);
         var d = EngineObject.FindObjectOfType<ConsentDialog>()!;
         Assert.True(d.settingsScreen!.ActiveSelf);
+        Assert.False(privacy.IsUsable); // off while its screen is open
         Tap(d.personalised!);
         Tap(d.save!);
         Assert.Equal(0, PlayerPrefs.GetInt(UserConsentManager.ConsentKey));
+        Assert.True(privacy.IsUsable);
         g.Session.StepSeconds(0.5f);
         Assert.True(g.Session.Log.Contains("[QUANDREL] App identity retrieval failed"));
     }

@@ -1,0 +1,49 @@
+using Cog;
+using Gearfuse.Environments;
+
+namespace Game.Tests.Environments;
+
+public class FogBlendTests
+{
+    [Fact]
+    public void ThePlacesFogSetsTheFarPlaneAndAQuarterSizeSkyPictureDrawnEachFrame()
+    {
+        using var s = new HeadlessSession();
+        Camera cam = null!;
+        s.BootScene(_ =>
+        {
+            cam = new GameObject("Main Camera").AddComponent<Camera>();
+            cam.IsMain = true;
+            var env = TrackTests.Place();
+            env.raceSceneFog = new global::Utility.Math.Band(60f, 400f);
+            env.Setup(Gearfuse.Environments.Environment.Mode.Race);
+            // while the scene is built its camera is not enabled yet: the effect still finds it
+            Assert.NotNull(FogBlendEffect.SetupMain());
+        });
+        var fog = cam.GameObject.GetComponent<FogBlendEffect>()!;
+        Assert.True(fog.initialized);
+        Assert.Equal(410f, cam.FarClip);
+        var sky = fog.skyboxCamera!;
+        Assert.Equal("SkyboxCamera", sky.GameObject.Name);
+        Assert.False(sky.Enabled);
+        Assert.Equal(0, sky.CullingMask);
+        Assert.Same(cam.Transform, sky.Transform.Parent);
+        var target = fog.skyboxTexture!;
+        Assert.Equal((Screen.Width / 4, Screen.Height / 4, RenderTextureFormat.Rgb565), (target.Width, target.Height, target.Format));
+        Assert.Same(target, RenderSettings.FogSky);
+
+        cam.FieldOfView = 45f;
+        s.Step();
+        Assert.Equal(45f, sky.FieldOfView);
+        Assert.Contains(sky, RenderWorld.PendingCameraRenders);
+
+        // a second place keeps the one sky camera
+        fog.Setup();
+        Assert.Same(sky, fog.skyboxCamera);
+
+        EngineObject.Destroy(fog);
+        s.Step();
+        Assert.Null(RenderSettings.FogSky);
+        Assert.True(target.Released);
+    }
+}
