@@ -111,7 +111,7 @@ internal static class ShaderSources
                 f = clamp(1.0 - exp(-k * k), 0.0, 1.0);
             }
             // unfogged fragments (most of a near view) skip the lookup: software rasterisers pay for every fetch
-            if (f <= 0.0) return rgb;
+            if (f <= 0.0) return applyGrade(rgb);
             vec3 far = fogSkyOn > 0.5 ? texture(fogSky, gl_FragCoord.xy / viewSize).rgb : fogColor;
             return applyGrade(mix(rgb, far, f));
         }
