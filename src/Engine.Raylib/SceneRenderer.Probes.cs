@@ -54,7 +54,8 @@ internal sealed partial class SceneRenderer
                     gpu.AttachFace(f);
                     BeginTextureMode(rt);
                     ClearFace(f, gpu.Size);
-                    if (cam.CullingMask != 0) DrawWorld(cam, now);
+                    // ungraded: the camera that draws the paint grades what it mirrors with it
+                    if (cam.CullingMask != 0) DrawWorld(cam, now, ColorGrade.Identity);
                     EndTextureMode();
                 }
             }
