@@ -33,6 +33,8 @@ public static class FeatureButtons
         // the garage button shows and leads into the garage by the chapter's steps
         var select = new GameObject("Garage Select").AddComponent<GarageSelect>();
         select.garageButton = garage;
+        var wallet = ui.Find("Wallet");
+        select.currencyDisplays = [wallet?.Find("Tickets")?.GameObject, wallet?.Find("Gems")?.GameObject];
         var gate = new GameObject("Feature Gate").AddComponent<Gate>();
         gate.race = race;
         race.GameObject.SetActive(false);

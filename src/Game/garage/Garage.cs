@@ -77,6 +77,8 @@ public sealed class GarageSelect : Behaviour
     public const string GarageScene = "Garage";
 
     public TapButton? garageButton;
+    /// <summary>The wallet's ticket and gem counts: a new player meets them with the garage, not before.</summary>
+    public GameObject?[] currencyDisplays = [];
     private bool _leaving, _announced;
 
     protected override void Start() => Setup();
@@ -100,6 +102,7 @@ public sealed class GarageSelect : Behaviour
             garageButton.OnButtonPress += GoGarage;
             garageButton.GameObject.SetActive(false);
         }
+        foreach (var display in currencyDisplays) display?.SetActive(false);
         _announced = false;
         int step = Tutorial.Step;
         if (step == 11) Announce();
@@ -117,6 +120,7 @@ public sealed class GarageSelect : Behaviour
     {
         _announced = true;
         if (garageButton is not null && !garageButton.GameObject.ActiveSelf) garageButton.Show(0.1f);
+        foreach (var display in currencyDisplays) display?.SetActive(true);
     }
 
     /// <summary>The button takes the new step's permit, and the chapter moves on to "open the garage".</summary>

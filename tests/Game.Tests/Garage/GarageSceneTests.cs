@@ -83,6 +83,37 @@ public class GarageSceneTests
         }
     }
 
+    [Theory]
+    [InlineData(7, false, false)]   // before the garage chapter the wallet shows cash alone
+    [InlineData(11, false, true)]   // the chapter brings the ticket and gem counts in with the garage button
+    [InlineData(20, true, true)]
+    public void TicketAndGemCountsShowFromTheGarageChapterOn(int step, bool atOnce, bool later)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gearfuse-garage-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var store = new PrefsStore(dir);
+            MergeGame.VeteranWithCar(4, 4, 4)(store);
+            store.SetInt(Tutorial.Key, step);
+            store.Save();
+            using var s = new HeadlessSession(dir);
+            s.Boot(GameContent.Install, "Merge");
+            s.Step(2);
+            bool Shown(string name) => GameObject.Find(name)?.ActiveInHierarchy == true;
+            Assert.Equal(atOnce, Shown("Tickets"));
+            Assert.Equal(atOnce, Shown("Gems"));
+            s.StepSeconds(1f);
+            Assert.Equal(later, Shown("Tickets"));
+            Assert.Equal(later, Shown("Gems"));
+            Assert.True(Shown("Cash"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void ATabOpensItsShopAndViewAndASecondTapClosesBoth()
     {
