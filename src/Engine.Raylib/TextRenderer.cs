@@ -20,8 +20,18 @@ internal sealed unsafe class TextRenderer
 
     public string? FontFile { get; private set; }
 
+    /// <summary>The fallback fonts found, in lookup order (see <see cref="FontMetrics.FallbackFontPaths"/>).</summary>
+    public IReadOnlyList<string> FallbackFiles { get; private set; } = Array.Empty<string>();
+
     public void Load()
     {
+        var fallbacks = new List<string>();
+        foreach (var relative in FontMetrics.FallbackFontPaths)
+        {
+            if (AssetLocator.Find(relative) is { } found) fallbacks.Add(found);
+            else Log.Error($"Font not found: assets/{relative}; the captions it draws show boxes");
+        }
+        FallbackFiles = fallbacks;
         FontFile = AssetLocator.Find(FontRelativePath);
         if (FontFile is null)
             Log.Error($"Font not found: assets/{FontRelativePath} (looked in {AppContext.BaseDirectory} and the folders above it); using raylib's default font");
