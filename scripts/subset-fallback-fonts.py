@@ -44,6 +44,13 @@ def caption_characters():
     return chars
 
 
+def primary_baked():
+    cmap = set(TTFont(os.path.join(ROOT, PRIMARY)).getBestCmap())
+    latin = set(range(32, 127)) | set(range(160, 256)) | set(range(0x100, 0x17F)) | set(range(0x218, 0x21C))
+    latin |= set(range(0x1EA0, 0x1EFA)) | {0x20AC, 0x2026, 0x2022}
+    return latin & cmap
+
+
 def rename(font, family):
     name = font["name"]
     ps = family.replace(" ", "")
@@ -57,8 +64,9 @@ def rename(font, family):
 
 
 def main():
-    wanted = caption_characters() - set(TTFont(os.path.join(ROOT, PRIMARY)).getBestCmap())
-    wanted = {c for c in wanted if c > 0x7F}
+    # what the engine bakes from Quicksand (GlyphSet.Latin); any other caption character goes into a
+    # fallback, even one Quicksand has (Greek π): the fallbacks' characters are what gets baked
+    wanted = {c for c in caption_characters() if c > 0x7F} - primary_baked()
     extra = set(ARABIC_FORMS) if any(0x0600 <= c <= 0x06FF for c in wanted) else set()
     os.makedirs(os.path.join(ROOT, OUT), exist_ok=True)
     for out, family, source in SOURCES:

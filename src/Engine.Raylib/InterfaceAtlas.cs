@@ -66,13 +66,13 @@ internal sealed class InterfaceAtlas : IDisposable
     // reads the fallbacks into `fonts` and adds the codepoints they map (they are cut to what the game shows)
     private static int[] WithFallbacks(int[] codepoints, IReadOnlyList<string> files, List<byte[]> fonts)
     {
-        var all = new SortedSet<int>(codepoints);
+        var metrics = new List<FontMetrics>();
         foreach (var file in files)
         {
             try
             {
                 var bytes = File.ReadAllBytes(file);
-                all.UnionWith(FontMetrics.Parse(bytes, file).MappedCodepoints());
+                metrics.Add(FontMetrics.Parse(bytes, file));
                 fonts.Add(bytes);
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -80,7 +80,7 @@ internal sealed class InterfaceAtlas : IDisposable
                 Log.Error($"Could not read the fallback font {file}: {e.Message}; its characters draw as boxes");
             }
         }
-        return all.ToArray();
+        return GlyphSet.WithFallbacks(codepoints, metrics);
     }
 
     /// <summary>The baked glyph of a codepoint; false for spaces and codepoints not baked.</summary>

@@ -71,18 +71,20 @@ public static class ScriptShaping
         for (int i = 0; i < n && !any; i++) any = chars[i].Codepoint is >= 0x0621 and <= 0x064A;
         if (!any) return n;
 
-        int write = 0;
+        // shaped in place: the letter before is remembered as written, not read back
+        int write = 0, last = 0;
         for (int i = 0; i < n; i++)
         {
             var c = chars[i];
             int cp = c.IsIcon ? 0 : c.Codepoint;
             char type = Joining(cp);
+            bool before = JoinsForward(last);
+            if (type != 'T') last = cp;
             if (type is not ('D' or 'R'))
             {
                 chars[write++] = c;
                 continue;
             }
-            bool before = JoinsForward(Neighbour(chars, i, -1));
             int next = Neighbour(chars, i, +1);
             if (cp == 0x0644 && LamAlef(next) is int lig and > 0)
             {
@@ -90,6 +92,7 @@ public static class ScriptShaping
                 // the alef is drawn by the ligature; marks between them stay
                 int alef = i + 1;
                 while (alef < n && !chars[alef].IsIcon && IsTransparent(chars[alef].Codepoint)) chars[write++] = chars[alef++];
+                last = next;
                 i = alef;
                 continue;
             }
@@ -105,7 +108,7 @@ public static class ScriptShaping
 
     private static bool JoinsForward(int cp) => Joining(cp) is 'D' or 'C';
 
-    // the nearest letter before (-1) or after (+1), skipping marks; 0 at the ends
+    // the nearest letter after (+1), skipping marks; 0 at the end (read ahead of the shaping, so never a shaped form)
     private static int Neighbour(ReadOnlySpan<RichChar> chars, int i, int step)
     {
         for (int j = i + step; j >= 0 && j < chars.Length; j += step)
@@ -116,6 +119,29 @@ public static class ScriptShaping
         }
         return 0;
     }
+
+    /// <summary>
+    /// Devanagari's short i (ि) is written after its consonant but drawn before it: moves each one in
+    /// front of its consonant cluster (consonants joined by viramas, with their nuktas). Conjunct
+    /// ligatures and the other reorderings need a shaping engine and are left as written.
+    /// </summary>
+    public static void ReorderDevanagari(Span<RichChar> chars)
+    {
+        for (int i = 1; i < chars.Length; i++)
+        {
+            if (chars[i].IsIcon || chars[i].Codepoint != 0x093F) continue;
+            int j = i - 1;
+            if (!chars[j].IsIcon && chars[j].Codepoint == 0x093C && j > 0) j--;
+            if (!IsDevanagariConsonant(chars[j])) continue;
+            while (j >= 2 && !chars[j - 1].IsIcon && chars[j - 1].Codepoint == 0x094D && IsDevanagariConsonant(chars[j - 2])) j -= 2;
+            var matra = chars[i];
+            for (int k = i; k > j; k--) chars[k] = chars[k - 1];
+            chars[j] = matra;
+        }
+    }
+
+    private static bool IsDevanagariConsonant(RichChar c) =>
+        !c.IsIcon && ((c.Codepoint >= 0x0915 && c.Codepoint <= 0x0939) || (c.Codepoint >= 0x0958 && c.Codepoint <= 0x095F));
 
     /// <summary>Hebrew, Arabic and their presentation forms.</summary>
     public static bool IsRightToLeft(int cp) =>
