@@ -16,6 +16,7 @@ internal sealed class GpuShader : IDisposable
     private Raylib_cs.Material _material;
     private int _camPos = -1, _lightDir = -1, _lightColor = -1, _ambient = -1, _fogColor = -1, _fogDensity = -1, _tint = -1;
     private int _skyTop = -1, _skyHorizon = -1, _curve = -1, _curveOrigin = -1, _objCenter = -1, _objExtents = -1, _screenSize = -1;
+    private int _grade = -1, _gradeTint = -1;
     private int _fogRange = -1, _fogSkyOn = -1, _fogSky = -1, _viewSize = -1;
     private int[] _inputLocations = Array.Empty<int>();
 
@@ -69,6 +70,8 @@ internal sealed class GpuShader : IDisposable
         _objCenter = GetShaderLocation(_shader, "objCenter");
         _objExtents = GetShaderLocation(_shader, "objExtents");
         _screenSize = GetShaderLocation(_shader, "screenSize");
+        _grade = GetShaderLocation(_shader, "worldGrade");
+        _gradeTint = GetShaderLocation(_shader, "worldGradeTint");
         _fogRange = GetShaderLocation(_shader, "fogRange");
         _fogSkyOn = GetShaderLocation(_shader, "fogSkyOn");
         _fogSky = GetShaderLocation(_shader, "fogSky");
@@ -83,8 +86,8 @@ internal sealed class GpuShader : IDisposable
         return true;
     }
 
-    /// <summary>Per camera: light, fog and the bend.</summary>
-    public void SetFrame(in FrameLighting f, in WorldBend bend)
+    /// <summary>Per camera: light, fog, the bend and the colour grade folded in (the identity for none).</summary>
+    public void SetFrame(in FrameLighting f, in WorldBend bend, in ColorGrade grade)
     {
         SetVec3(_camPos, f.CameraPosition);
         SetVec3(_lightDir, f.LightDirection);
@@ -105,6 +108,12 @@ internal sealed class GpuShader : IDisposable
         }
         if (_curve >= 0) SetShaderValue(_shader, _curve, new Vector2(bend.CurveX, bend.CurveZ), ShaderUniformDataType.Vec2);
         SetVec3(_curveOrigin, bend.Origin);
+        if (_grade >= 0)
+        {
+            var g = new Vector4(grade.Saturation, grade.Contrast, grade.Brightness, 1f - Math.Clamp(grade.Darken, 0f, 1f));
+            SetShaderValue(_shader, _grade, g, ShaderUniformDataType.Vec4);
+        }
+        SetVec3(_gradeTint, grade.Tint);
         _lastMaterial = null;
         _lastMesh = null;
     }

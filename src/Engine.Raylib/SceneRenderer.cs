@@ -8,8 +8,9 @@ namespace Cog.RaylibBackend;
 /// Draws the 3D world camera by camera, from each camera's <see cref="DrawList"/>. The world is
 /// left-handed and raylib right-handed; only the view is converted (z mirrored in the model-view
 /// matrix), and since that mirror turns clockwise front faces counter-clockwise, front faces are
-/// culled instead of back faces during the pass. A camera with post effects draws into a render
-/// target that its chain then carries to the screen.
+/// culled instead of back faces during the pass. A camera whose only post effect is a colour grade
+/// draws straight to the screen with the grade folded into its shaders and clear; a camera with
+/// other post effects draws into a render target that its chain then carries to the screen.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -39,10 +40,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             var cam = _cameras[i];
             _cameras[i] = null!;
-            bool post = cam.HasPostEffects && _post.Begin(width, height);
+            var grade = ColorGrade.Identity;
+            bool post = cam.HasPostEffects && !ColorGrade.TryFold(cam, out grade) && _post.Begin(width, height);
             if (post && cam.Clear is CameraClear.DepthOnly or CameraClear.Nothing) ClearBackground(Raylib_cs.Color.Blank);
-            else Clear(cam, width, height);
-            DrawWorld(cam, now);
+            else Clear(cam, width, height, grade);
+            DrawWorld(cam, now, grade);
             if (post) _post.Finish(cam, _shaders, width, height, blendOver: cam.Clear is CameraClear.DepthOnly or CameraClear.Nothing);
         }
         _list.Release();
@@ -70,8 +72,8 @@ internal sealed class SceneRenderer : IDisposable
             if (!cam || cam.TargetTexture is not { } t || GpuTarget.Get(t) is not { } gpu) continue;
             Rlgl.DrawRenderBatchActive();
             BeginTextureMode(gpu.Target);
-            Clear(cam, t.Width, t.Height);
-            if (cam.CullingMask != 0) DrawWorld(cam, now);
+            Clear(cam, t.Width, t.Height, ColorGrade.Identity);
+            if (cam.CullingMask != 0) DrawWorld(cam, now, ColorGrade.Identity);
             EndTextureMode();
         }
         pending.Clear();
@@ -98,15 +100,15 @@ internal sealed class SceneRenderer : IDisposable
         return n;
     }
 
-    private static void Clear(Camera cam, int width, int height)
+    private static void Clear(Camera cam, int width, int height, in ColorGrade grade)
     {
         switch (cam.Clear)
         {
             case CameraClear.Sky:
-                ClearSky(cam, width, height);
+                ClearSky(cam, width, height, grade);
                 break;
             case CameraClear.SolidColor:
-                ClearBackground(RlConvert.ToRaylib(cam.Background));
+                ClearBackground(RlConvert.ToRaylib(grade.Apply(cam.Background)));
                 break;
             case CameraClear.DepthOnly:
                 // glClear honours the colour mask, so this wipes depth and leaves the picture
@@ -123,26 +125,27 @@ internal sealed class SceneRenderer : IDisposable
     /// from the horizon colour up to the top colour half a screen higher. A camera looking down on
     /// the ground draws no gradient at all.
     /// </summary>
-    private static void ClearSky(Camera cam, int width, int height)
+    private static void ClearSky(Camera cam, int width, int height, in ColorGrade grade)
     {
-        ClearBackground(RlConvert.ToRaylib(RenderSettings.SkyBottom));
+        // the grade is affine in each colour, so grading the gradient's ends grades every row between
+        ClearBackground(RlConvert.ToRaylib(grade.Apply(RenderSettings.SkyBottom)));
         // rows from the top; the camera measures from the bottom, in screen pixels (a target may be smaller)
         float horizon = height - cam.HorizonScreenY * height / Math.Max(1, Screen.Height);
         if (horizon <= 0f) return;
         int row = (int)MathF.Ceiling(MathF.Min(horizon, height * 4f));
         int top = row - height / 2;
-        var skyTop = RlConvert.ToRaylib(RenderSettings.SkyTop);
+        var skyTop = RlConvert.ToRaylib(grade.Apply(RenderSettings.SkyTop));
         if (top > 0) DrawRectangle(0, 0, width, top, skyTop);
-        DrawRectangleGradientV(0, top, width, row - top, skyTop, RlConvert.ToRaylib(RenderSettings.SkyHorizon));
+        DrawRectangleGradientV(0, top, width, row - top, skyTop, RlConvert.ToRaylib(grade.Apply(RenderSettings.SkyHorizon)));
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawWorld(Camera cam, double now)
+    private void DrawWorld(Camera cam, double now, in ColorGrade grade)
     {
         var lighting = Lighting(cam);
         var bend = WorldBend.FromGlobals(lighting.CameraPosition);
         var programs = _shaders.Programs;
-        for (int i = 0; i < programs.Count; i++) programs[i].SetFrame(lighting, bend);
+        for (int i = 0; i < programs.Count; i++) programs[i].SetFrame(lighting, bend, grade);
         _list.Build(cam);
         _drawn += _list.Drawn;
         _culled += _list.Culled;

@@ -66,7 +66,8 @@ internal static class ShaderSources
     /// Fog by the distance taken per fragment (interpolated from the vertices it is badly wrong across
     /// big ground triangles): linear over fogRange when it is set, else exponential-squared. With a sky
     /// picture (fogSky) the fog fades into the sky drawn at that pixel rather than one flat colour, so
-    /// the far road melts into the gradient behind it.
+    /// the far road melts into the gradient behind it. The camera's colour grade follows the fog (the
+    /// identity when the camera has none), so a graded camera needs no full-screen pass.
     /// </summary>
     public const string WorldFragment = """
         in vec3 vN;
@@ -89,7 +90,16 @@ internal static class ShaderSources
         uniform vec2 viewSize;
         uniform vec3 objCenter;
         uniform vec3 objExtents;
+        uniform vec4 worldGrade;
+        uniform vec3 worldGradeTint;
         out vec4 finalColor;
+
+        // saturation, contrast about mid grey plus brightness, then tint × (1 - darken): the grade pass's sums
+        vec3 applyGrade(vec3 rgb) {
+            rgb = mix(vec3(dot(rgb, vec3(0.2126, 0.7152, 0.0722))), rgb, worldGrade.x);
+            rgb = (rgb - 0.5) * worldGrade.y + 0.5 + worldGrade.z;
+            return clamp(rgb * worldGradeTint * worldGrade.w, 0.0, 1.0);
+        }
 
         vec3 applyFog(vec3 rgb) {
             float dist = length(vWorld - camPos);
@@ -100,8 +110,10 @@ internal static class ShaderSources
                 float k = dist * fogDensity;
                 f = clamp(1.0 - exp(-k * k), 0.0, 1.0);
             }
+            // unfogged fragments (most of a near view) skip the lookup: software rasterisers pay for every fetch
+            if (f <= 0.0) return applyGrade(rgb);
             vec3 far = fogSkyOn > 0.5 ? texture(fogSky, gl_FragCoord.xy / viewSize).rgb : fogColor;
-            return mix(rgb, far, f);
+            return applyGrade(mix(rgb, far, f));
         }
         """;
 

@@ -91,4 +91,39 @@ public class RenderWindowTests
         double vergeGraded = Chroma(graded, w / 20, h * 52 / 100, w / 5, h * 58 / 100);
         Assert.True(vergeGraded > verge * 1.15, $"verge chroma {vergeGraded:0} graded against {verge:0} plain");
     }
+
+    /// <summary>The grade pass's sums on one 8-bit colour (saturation, contrast about grey plus brightness, darken).</summary>
+    private static (double r, double g, double b) Grade((byte r, byte g, byte b, byte a) p, double saturation, double contrast, double brightness, double darken)
+    {
+        double r = p.r / 255.0, g = p.g / 255.0, b = p.b / 255.0;
+        double grey = 0.2126 * r + 0.7152 * g + 0.0722 * b;
+        double Channel(double c) => Math.Clamp(((grey + (c - grey) * saturation - 0.5) * contrast + 0.5 + brightness) * (1 - darken), 0, 1) * 255;
+        return (Channel(r), Channel(g), Channel(b));
+    }
+
+    [Fact]
+    public void AGradeAloneDrawnThroughTheShadersMatchesThePictureGradedAfterwards()
+    {
+        var plain = Shoot("Road");
+        var graded = Shoot("RoadGrade");
+        Assert.True(plain.DistinctColours() > 100, "the road was not drawn");
+        // sky, road, verges and props: every pixel on a grid, as the pass would have graded the plain picture
+        double sum = 0, worst = 0;
+        int n = 0, changed = 0;
+        for (int y = 4; y < plain.Height; y += 9)
+            for (int x = 3; x < plain.Width; x += 7)
+            {
+                var want = Grade(plain[x, y], 1.4, 1.1, 0.03, 0.1);
+                var got = graded[x, y];
+                double d = Math.Max(Math.Abs(got.r - want.r), Math.Max(Math.Abs(got.g - want.g), Math.Abs(got.b - want.b)));
+                sum += d;
+                worst = Math.Max(worst, d);
+                n++;
+                var p = plain[x, y];
+                if (Math.Abs(got.r - p.r) + Math.Abs(got.g - p.g) + Math.Abs(got.b - p.b) > 12) changed++;
+            }
+        Assert.True(changed > n / 2, $"the grade changed only {changed} of {n} pixels");
+        // one step of rounding at each end, a little more where edges fall between pixels
+        Assert.True(sum / n < 2.0, $"mean difference {sum / n:0.00} from the plain picture graded (worst {worst:0})");
+    }
 }

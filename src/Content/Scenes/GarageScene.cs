@@ -48,7 +48,8 @@ public static class GarageScene
 
         Views(view, car, stand.Transform);
 
-        var title = UiKit.Text(safe, "Tab Title", TabManager.NoTab, 64f, Color.White, UiKit.Top, new Vector2(0f, -330f), new Vector2(900f, 90f), shadow: true);
+        // level with the back control, clear of the instruction banner below it
+        var title = UiKit.Text(safe, "Tab Title", TabManager.NoTab, 60f, Color.White, UiKit.Top, new Vector2(40f, -250f), new Vector2(560f, 90f), shadow: true);
         var back = UiKit.Button(safe, "Back", "Back", Palette.Pink, UiKit.TopLeft, new Vector2(150f, -250f), new Vector2(220f, 100f), 46f, 10f);
 
         var strip = Ui.Element("Carousel", safe).Place(UiKit.Bottom, new Vector2(0f, 470f), new Vector2(1080f, CardSize.Y));

@@ -6,13 +6,15 @@ namespace Gearfuse.Content.Scenes;
 /// <summary>
 /// Developer scenes of a long straight road through the meadow, lined with props, a camera low
 /// over the start looking down it: "Road" as it is, "RoadBend" with the world bend on, "RoadPost"
-/// with a colour grade and a vignette on the camera. The render benchmark draws the same road.
+/// with a colour grade and a vignette on the camera, "RoadGrade" with the grade alone (which the
+/// renderer folds into its shaders). The render benchmark draws the same road.
 /// </summary>
 public static class RoadScene
 {
     public const string Flat = "Road";
     public const string Bent = "RoadBend";
     public const string Graded = "RoadPost";
+    public const string GradeOnly = "RoadGrade";
 
     public const float Length = 2000f;
 
@@ -36,6 +38,7 @@ public static class RoadScene
             cam.PostEffects.Add(PostEffect.ColorGrade(saturation: 1.4f, contrast: 1.1f));
             cam.PostEffects.Add(PostEffect.Vignette(intensity: 0.6f, radius: 0.6f, softness: 0.5f));
         });
+        SceneManager.Register(GradeOnly, _ => Build(600).PostEffects.Add(PostEffect.ColorGrade(saturation: 1.4f, contrast: 1.1f, brightness: 0.03f, darken: 0.1f)));
     }
 
     /// <summary>The road, its verges and <paramref name="count"/> props as objects of their own ("Props"); returns the camera.</summary>

@@ -171,17 +171,23 @@ public sealed class DrawList
             Array.Resize(ref _keys, _entryCount * 2);
         }
         _entries[_entryCount] = item;
-        _keys[_entryCount++] = SortKey(item);
+        _keys[_entryCount++] = SortKey(item, Vector3.Dot(bounds.Center - eye, forward));
     }
 
-    /// <summary>Shader slot, then material, then whether it can join a batch, then mesh.</summary>
-    private static long SortKey(in DrawItem item)
+    /// <summary>
+    /// Roughly near to far (depth in doubling bands), then shader slot, material, whether it can join
+    /// a batch, and mesh. Drawn near first, what the board and the car hide of the ground fails the
+    /// depth test before it is shaded, which is most of a software rasteriser's frame; the bands are
+    /// coarse so runs of one material still share their state and batches.
+    /// </summary>
+    private static long SortKey(in DrawItem item, float depth)
     {
-        long shader = item.Material.ShaderSlot + 1;
+        long band = depth <= 1f || !float.IsFinite(depth) ? 0 : Math.Min(15, 1 + (int)MathF.Log2(depth));
+        long shader = (item.Material.ShaderSlot + 1) & 0xFF;
         long material = item.Material.Id & 0xFFFFFF;
         long single = Batchable(item) ? 0 : 1;
         long mesh = item.Mesh.Id & 0x7FFFFF;
-        return (shader << 48) | (material << 24) | (single << 23) | mesh;
+        return (band << 56) | (shader << 48) | (material << 24) | (single << 23) | mesh;
     }
 
     private static bool Batchable(in DrawItem item) => !item.Instanced && item.Renderer is MeshRenderer && item.Renderer.Values.Count == 0;

@@ -26,7 +26,8 @@ public readonly record struct ShaderInput(string Name, string Uniform, Vector4 F
 /// own <c>main()</c> that calls emitVertex (null: the plain one); the same body also compiles for
 /// instanced drawing. The fragment prelude declares vN, vC, vUv, vWorld, the uniforms colDiffuse,
 /// tint (material colour × "_Color"), camPos, lightDir, lightColor, ambient, skyTop, skyHorizon,
-/// objCenter and objExtents (the mesh's bounds) and <c>vec3 applyFog(vec3 rgb)</c>, and the output
+/// objCenter and objExtents (the mesh's bounds) and <c>vec3 applyFog(vec3 rgb)</c> (fog, then the
+/// colour grade folded in from the camera's single grade effect, if it has one), and the output
 /// finalColor.</para>
 /// <para>Screen shaders. The fragment prelude declares fragTexCoord, fragColor, the picture in
 /// texture0, <c>uniform vec2 screenSize</c> (pixels) and finalColor.</para>

@@ -6,8 +6,9 @@ namespace Gearfuse.Environments;
 /// <summary>
 /// Makes the fog fade distant geometry into the sky behind it instead of one flat colour: a sky-only
 /// camera on the same view draws the sky at a quarter of the screen's size in 16-bit colour each
-/// frame, and that picture is what the fog mixes toward (the shaders' "_SkyboxTex"). The main
-/// camera stops drawing a little past the fog's end, where nothing shows any more.
+/// frame its view of the sky changes (a still camera draws it once), and that picture is what the fog
+/// mixes toward (the shaders' "_SkyboxTex"). The main camera stops drawing a little past the fog's
+/// end, where nothing shows any more.
 /// </summary>
 public sealed class FogBlendEffect : Behaviour
 {
@@ -15,6 +16,9 @@ public sealed class FogBlendEffect : Behaviour
     public Camera? skyboxCamera;
     public Camera? mainCamera;
     public bool initialized;
+
+    // what the sky picture was last drawn for: its colours, where the horizon crosses the screen, the target
+    private (Color top, Color horizon, Color bottom, float horizonY, int screenHeight, RenderTexture? target) _drawnFor;
 
     /// <summary>Where the fog hides everything: the linear band's end, or where exponential fog leaves 2 %.</summary>
     public static float FogEndDistance =>
@@ -40,6 +44,7 @@ public sealed class FogBlendEffect : Behaviour
     public void Setup()
     {
         initialized = false;
+        _drawnFor = default;
         mainCamera ??= GameObject.GetComponent<Camera>();
         if (mainCamera is null)
         {
@@ -83,7 +88,13 @@ public sealed class FogBlendEffect : Behaviour
         var t = skyboxTexture;
         if (t is null || t.Released || t.Width != Math.Max(1, Screen.Width / 4) || t.Height != Math.Max(1, Screen.Height / 4)) MakeTarget();
         skyboxCamera.FieldOfView = mainCamera.FieldOfView;
-        skyboxCamera.Render();
+        // the picture is only the sky's gradient: it changes with the colours and the horizon's height alone
+        var inputs = (RenderSettings.SkyTop, RenderSettings.SkyHorizon, RenderSettings.SkyBottom, skyboxCamera.HorizonScreenY, Screen.Height, skyboxTexture);
+        if (inputs != _drawnFor)
+        {
+            skyboxCamera.Render();
+            _drawnFor = inputs;
+        }
         Publish();
     }
 

@@ -6,7 +6,7 @@ namespace Game.Tests.Environments;
 public class FogBlendTests
 {
     [Fact]
-    public void ThePlacesFogSetsTheFarPlaneAndAQuarterSizeSkyPictureDrawnEachFrame()
+    public void ThePlacesFogSetsTheFarPlaneAndAQuarterSizeSkyPicture()
     {
         using var s = new HeadlessSession();
         Camera cam = null!;
@@ -45,5 +45,45 @@ public class FogBlendTests
         s.Step();
         Assert.Null(RenderSettings.FogSky);
         Assert.True(target.Released);
+    }
+
+    /// <summary>What the backend does once it has drawn the pending targets.</summary>
+    private static void DrawPending() =>
+        ((List<Camera>)typeof(RenderWorld).GetField("PendingRenders", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!).Clear();
+
+    [Fact]
+    public void TheSkyPictureIsRedrawnOnlyWhenTheSkyItShowsChanges()
+    {
+        using var s = new HeadlessSession();
+        Camera cam = null!;
+        s.BootScene(_ =>
+        {
+            cam = new GameObject("Main Camera").AddComponent<Camera>();
+            cam.IsMain = true;
+            var env = TrackTests.Place();
+            env.Setup(Gearfuse.Environments.Environment.Mode.Race);
+            FogBlendEffect.SetupMain();
+        });
+        var fog = cam.GameObject.GetComponent<FogBlendEffect>()!;
+        var sky = fog.skyboxCamera!;
+        s.Step();
+        Assert.Contains(sky, RenderWorld.PendingCameraRenders);
+        DrawPending();
+        s.Step();
+        s.Step();
+        Assert.DoesNotContain(sky, RenderWorld.PendingCameraRenders);
+
+        // the camera tips up: the horizon moves down the screen
+        cam.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, -0.2f) * cam.Transform.Rotation;
+        s.Step();
+        Assert.Contains(sky, RenderWorld.PendingCameraRenders);
+        DrawPending();
+        s.Step();
+        Assert.DoesNotContain(sky, RenderWorld.PendingCameraRenders);
+
+        // a new place's colours
+        RenderSettings.SkyTop = new Color(0.9f, 0.3f, 0.2f);
+        s.Step();
+        Assert.Contains(sky, RenderWorld.PendingCameraRenders);
     }
 }
