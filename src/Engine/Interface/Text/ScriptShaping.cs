@@ -10,6 +10,7 @@ public static class ScriptShaping
     // 0x0621…0x064A: the isolated presentation form (FE70…FEFF block), 'D' dual-joining (isolated,
     // final, initial, medial), 'R' joining only to the letter before (isolated, final), 'U' not joining,
     // 'C' joining both ways without forms of its own (tatweel).
+    [ProcessWide("a fixed table, never written")]
     private static readonly (ushort Form, char Type)[] Letters = Table();
 
     private static (ushort, char)[] Table()
