@@ -5,21 +5,28 @@ namespace Game.Tests.Environments;
 
 public class FogBlendTests
 {
-    [Fact]
-    public void ThePlacesFogSetsTheFarPlaneAndAQuarterSizeSkyPicture()
+    /// <summary>A main camera in a place set up for a race, its fog effect made as the scene is built.</summary>
+    private static Camera BootPlace(HeadlessSession s, Action<Gearfuse.Environments.Environment> tune)
     {
-        using var s = new HeadlessSession();
         Camera cam = null!;
         s.BootScene(_ =>
         {
             cam = new GameObject("Main Camera").AddComponent<Camera>();
             cam.IsMain = true;
             var env = TrackTests.Place();
-            env.raceSceneFog = new global::Utility.Math.Band(60f, 400f);
+            tune(env);
             env.Setup(Gearfuse.Environments.Environment.Mode.Race);
             // while the scene is built its camera is not enabled yet: the effect still finds it
             Assert.NotNull(FogBlendEffect.SetupMain());
         });
+        return cam;
+    }
+
+    [Fact]
+    public void ThePlacesFogSetsTheFarPlaneAndAQuarterSizeSkyPicture()
+    {
+        using var s = new HeadlessSession();
+        var cam = BootPlace(s, env => env.raceSceneFog = new global::Utility.Math.Band(60f, 400f));
         var fog = cam.GameObject.GetComponent<FogBlendEffect>()!;
         Assert.True(fog.initialized);
         Assert.Equal(410f, cam.FarClip);
@@ -55,15 +62,7 @@ public class FogBlendTests
     public void TheSkyPictureIsRedrawnOnlyWhenTheSkyItShowsChanges()
     {
         using var s = new HeadlessSession();
-        Camera cam = null!;
-        s.BootScene(_ =>
-        {
-            cam = new GameObject("Main Camera").AddComponent<Camera>();
-            cam.IsMain = true;
-            var env = TrackTests.Place();
-            env.Setup(Gearfuse.Environments.Environment.Mode.Race);
-            FogBlendEffect.SetupMain();
-        });
+        var cam = BootPlace(s, _ => { });
         var fog = cam.GameObject.GetComponent<FogBlendEffect>()!;
         var sky = fog.skyboxCamera!;
         s.Step();
