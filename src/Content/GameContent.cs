@@ -28,6 +28,7 @@ public static class GameContent
     {
         ShaderRegistry.Register(Car.CarPaintShader.Definition);
         RoadScene.Register();
+        MirrorScene.Register();
         SceneManager.Register(StartScene, StartupScene.Build);
         SceneManager.Register("Merge", scene =>
         {

@@ -18,6 +18,9 @@ internal struct FrameLighting
     /// <summary>GPU texture of the sky picture the fog fades into (0: the flat fog colour).</summary>
     internal uint FogSky;
 
+    /// <summary>GPU cube texture published as "_Reflection" (0: none).</summary>
+    internal uint Reflection;
+
     /// <summary>Pixel size of what the camera draws into, to turn fragment positions into picture coordinates.</summary>
     internal Vector2 ViewSize;
     internal Vector3 SkyTop;

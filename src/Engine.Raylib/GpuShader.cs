@@ -17,7 +17,7 @@ internal sealed class GpuShader : IDisposable
     private int _camPos = -1, _lightDir = -1, _lightColor = -1, _ambient = -1, _fogColor = -1, _fogDensity = -1, _tint = -1;
     private int _skyTop = -1, _skyHorizon = -1, _curve = -1, _curveOrigin = -1, _objCenter = -1, _objExtents = -1, _screenSize = -1;
     private int _grade = -1, _gradeTint = -1;
-    private int _fogRange = -1, _fogSkyOn = -1, _fogSky = -1, _viewSize = -1;
+    private int _fogRange = -1, _fogSkyOn = -1, _fogSky = -1, _viewSize = -1, _reflection = -1, _reflectionOn = -1;
     private int[] _inputLocations = Array.Empty<int>();
 
     // what the program's uniforms were last set for, so a run of draws with one material sets them once
@@ -78,6 +78,10 @@ internal sealed class GpuShader : IDisposable
         _viewSize = GetShaderLocation(_shader, "viewSize");
         // the sky picture rides in a material map slot nothing else uses, so raylib binds it with each draw
         unsafe { _shader.Locs[(int)ShaderLocationIndex.MapBrdf] = _fogSky; }
+        // the published reflection cube likewise, in the cube map slot
+        _reflection = GetShaderLocation(_shader, "reflection");
+        _reflectionOn = GetShaderLocation(_shader, "reflectionOn");
+        unsafe { _shader.Locs[(int)ShaderLocationIndex.MapCubemap] = _reflection; }
         var inputs = Definition.Inputs;
         _inputLocations = new int[inputs.Count];
         for (int i = 0; i < inputs.Count; i++) _inputLocations[i] = GetShaderLocation(_shader, inputs[i].Uniform);
@@ -106,6 +110,7 @@ internal sealed class GpuShader : IDisposable
             var map = &_material.Maps[(int)MaterialMapIndex.Brdf];
             map->Texture = new Texture2D { Id = f.FogSky != 0 ? f.FogSky : Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
+        if (_reflection >= 0) SetReflection(f.Reflection);
         if (_curve >= 0) SetShaderValue(_shader, _curve, new Vector2(bend.CurveX, bend.CurveZ), ShaderUniformDataType.Vec2);
         SetVec3(_curveOrigin, bend.Origin);
         if (_grade >= 0)
@@ -116,6 +121,13 @@ internal sealed class GpuShader : IDisposable
         SetVec3(_gradeTint, grade.Tint);
         _lastMaterial = null;
         _lastMesh = null;
+    }
+
+    private unsafe void SetReflection(uint cube)
+    {
+        if (_reflectionOn >= 0) SetShaderValue(_shader, _reflectionOn, cube != 0 ? 1f : 0f, ShaderUniformDataType.Float);
+        // never an empty slot: the sampler would then read unit 0, a 2D texture, and GL refuses the draw
+        _material.Maps[(int)MaterialMapIndex.Cubemap].Texture = new Texture2D { Id = cube != 0 ? cube : GpuCubeTarget.Blank, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>Sets the per-draw uniforms, unless the last draw of this program had the same material and mesh and no values of its own.</summary>
@@ -174,7 +186,11 @@ internal sealed class GpuShader : IDisposable
         if (_shader.Id == 0) return;
         // frees the shader and the material's map array, and every map texture but the default one:
         // the sky picture in its slot belongs to its render texture
-        unsafe { _material.Maps[(int)MaterialMapIndex.Brdf].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() }; }
+        unsafe
+        {
+            _material.Maps[(int)MaterialMapIndex.Brdf].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+            _material.Maps[(int)MaterialMapIndex.Cubemap].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+        }
         UnloadMaterial(_material);
         _material = default;
         _shader = default;

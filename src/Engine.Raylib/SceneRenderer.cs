@@ -12,7 +12,7 @@ namespace Cog.RaylibBackend;
 /// draws straight to the screen with the grade folded into its shaders and clear; a camera with
 /// other post effects draws into a render target that its chain then carries to the screen.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
@@ -33,7 +33,9 @@ internal sealed class SceneRenderer : IDisposable
         _shaders.Sync();
         _drawCalls = _triangles = _drawn = _culled = 0;
         FreeReleasedTargets();
+        FreeReleasedCubes();
         DrawPendingTargets(now);
+        DrawPendingProbes(now);
         int count = SortedCameras();
         if (count == 0) ClearBackground(Raylib_cs.Color.Black);
         for (int i = 0; i < count; i++)
@@ -143,6 +145,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawWorld(Camera cam, double now, in ColorGrade grade)
     {
         var lighting = Lighting(cam);
+        lighting.Reflection = ReflectionTexture();
         var bend = WorldBend.FromGlobals(lighting.CameraPosition);
         var programs = _shaders.Programs;
         for (int i = 0; i < programs.Count; i++) programs[i].SetFrame(lighting, bend, grade);
@@ -270,5 +273,6 @@ internal sealed class SceneRenderer : IDisposable
         _post.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();
+        GpuCubeTarget.Forget();
     }
 }

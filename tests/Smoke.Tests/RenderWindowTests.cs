@@ -92,6 +92,34 @@ public class RenderWindowTests
         Assert.True(vergeGraded > verge * 1.15, $"verge chroma {vergeGraded:0} graded against {verge:0} plain");
     }
 
+    /// <summary>Mean of red − blue over a patch given in fractions of the picture.</summary>
+    private static double Redness(Png png, double x0, double y0, double x1, double y1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y++)
+            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x++, n++)
+                sum += png[x, y].r - png[x, y].b;
+        return sum / n;
+    }
+
+    [Fact]
+    public void ThePaintMirrorsTheCubeTheProbeDrewOfItsSurroundings()
+    {
+        // a white lacquered pillar between a red wall on its right and a blue one on its left
+        var mirrored = Shoot("Mirror");
+        var plain = Shoot("MirrorPlain");
+        double right = Redness(mirrored, 0.78, 0.25, 0.9, 0.45), left = Redness(mirrored, 0.1, 0.25, 0.22, 0.45);
+        Assert.True(right > 15 && left < -15, $"the flanks should mirror the walls beside them: red − blue {right:F1} on the right, {left:F1} on the left");
+        // without a probe both flanks mirror the same painted sky
+        double plainRight = Redness(plain, 0.78, 0.25, 0.9, 0.45), plainLeft = Redness(plain, 0.1, 0.25, 0.22, 0.45);
+        Assert.True(Math.Abs(plainRight - plainLeft) < 5, $"without a probe the flanks should match: {plainRight:F1} and {plainLeft:F1}");
+        // the top mirrors the dark sky above the horizon, the foot the light floor below it
+        var top = mirrored[mirrored.Width / 2, mirrored.Height * 22 / 100];
+        var foot = mirrored[mirrored.Width / 2, mirrored.Height * 85 / 100];
+        Assert.True(foot.r + foot.g + foot.b > top.r + top.g + top.b + 20, $"the floor should mirror lighter than the sky: top {top}, foot {foot}");
+    }
+
     /// <summary>The grade pass's sums on one 8-bit colour (saturation, contrast about grey plus brightness, darken).</summary>
     private static (double r, double g, double b) Grade((byte r, byte g, byte b, byte a) p, double saturation, double contrast, double brightness, double darken)
     {

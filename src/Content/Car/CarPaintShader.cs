@@ -11,7 +11,8 @@ namespace Gearfuse.Content.Car;
 /// <item>"_Shadow" (colour): the unlit side blends toward it by 1 − N·L instead of plain ambient
 /// darkening. Unset, it is derived from the paint the way BodyPaint does (hue bent, value × 0.48).</item>
 /// <item>"_Rough" (0..1, 0.5): 0 is lacquer with a tight sun highlight and a sky reflection on the
-/// grazing faces, 1 is matte.</item>
+/// grazing faces, 1 is matte. Where a cube texture is published as "_Reflection" (a garage's
+/// probe), the faces mirror it instead of the plain sky gradient, by the same fresnel weight.</item>
 /// <item>"_Deformation" (0..1, 0) and "_DefFreq" (0.5): crash dents. Vertices move by a smooth
 /// sine-product noise of the object-space position (× _DefFreq × 10 radians per unit), and the
 /// shading uses the dented face, not the authored normal.</item>
@@ -87,6 +88,8 @@ public static class CarPaintShader
         uniform vec4 deformation;
         uniform vec4 vinyl;
         uniform vec4 vinylColor;
+        uniform samplerCube reflection;
+        uniform float reflectionOn;
         """ + "\n" + Noise + "\n" + """
         vec3 rgb2hsv(vec3 c) {
             vec4 k = vec4(0.0, -1.0 / 3.0, 2.0 / 3.0, -1.0);
@@ -269,6 +272,9 @@ public static class CarPaintShader
             float fresnel = 0.04 + 0.96 * pow(1.0 - ndv, 5.0);
             vec3 R = reflect(-V, N);
             vec3 sky = R.y >= 0.0 ? mix(skyHorizon, skyTop, sqrt(R.y)) : mix(skyHorizon, ambient * 0.55, sqrt(-R.y));
+            // a published reflection of the surroundings replaces the painted-on sky; rougher paint reads a blurrier level
+            // (the cube is looked up in GL's right-handed axes: z negated)
+            if (reflectionOn > 0.5) sky = textureLod(reflection, vec3(R.x, R.y, -R.z), clamp(rough.x, 0.0, 1.0) * 4.0).rgb;
             rgb = mix(rgb, sky, clamp((0.05 + fresnel) * gloss * 0.85, 0.0, 1.0));
 
             finalColor = vec4(applyFog(rgb), vertex.a * paint.a);

@@ -48,6 +48,12 @@ public static class GarageScene
 
         Views(view, car, stand.Transform);
 
+        // the paint mirrors the workshop as seen from the middle of the car, a little above the roof line
+        var mirror = new GameObject("Reflection Probe", stand.Transform);
+        mirror.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        var reflector = mirror.AddComponent<Reflector>();
+        car.Upgrader.OnUpgrade += reflector.OnUpgrade;
+
         // level with the back control, clear of the instruction banner below it
         var title = UiKit.Text(safe, "Tab Title", TabManager.NoTab, 60f, Color.White, UiKit.Top, new Vector2(40f, -250f), new Vector2(560f, 90f), shadow: true);
         var back = UiKit.Button(safe, "Back", "Back", Palette.Pink, UiKit.TopLeft, new Vector2(150f, -250f), new Vector2(220f, 100f), 46f, 10f);

@@ -103,7 +103,10 @@ public sealed class Camera : Behaviour
 
     protected override void OnDestroy() => RenderWorld.PendingRenders.Remove(this);
 
-    public float Aspect => Screen.Width / (float)Math.Max(1, Screen.Height);
+    public float Aspect => FixedAspect > 0f ? FixedAspect : Screen.Width / (float)Math.Max(1, Screen.Height);
+
+    /// <summary>Width over height of a view that is not the screen's shape (a probe's square faces); 0 follows the screen.</summary>
+    internal float FixedAspect { get; set; }
 
     public Matrix4x4 ViewMatrix
     {
