@@ -4,7 +4,7 @@ namespace Cog.RaylibBackend;
 
 /// <summary>
 /// The interface's baked glyphs kept on disk, so only the first start pays for baking them. The file
-/// names the hash of the font and of what was baked (codepoints, sizes); a file that does not match,
+/// names the hash of every font and of what was baked (codepoints, sizes); a file that does not match,
 /// or cannot be read whole, is baked again and replaced.
 /// </summary>
 internal static class GlyphCache
@@ -22,27 +22,28 @@ internal static class GlyphCache
     }
 
     /// <summary>The glyphs of this font and codepoints: from the cache when it matches, else baked (and stored when a folder is given).</summary>
-    public static SdfGlyph[]? Load(byte[] ttf, int[] codepoints, string? folder, out bool fromCache)
+    public static SdfGlyph[]? Load(IReadOnlyList<byte[]> fonts, int[] codepoints, string? folder, out bool fromCache)
     {
         fromCache = false;
-        var key = Key(ttf, codepoints);
+        var key = Key(fonts, codepoints);
         string? file = folder is null ? null : Path.Combine(folder, FileName);
         if (file is not null && TryRead(file, key, codepoints.Length) is { } cached)
         {
             fromCache = true;
             return cached;
         }
-        var baked = SdfGlyphBaker.Bake(ttf, codepoints, out _);
+        var baked = SdfGlyphBaker.Bake(fonts, codepoints);
         if (baked is not null && file is not null) TryWrite(file, key, baked);
         return baked;
     }
 
-    private static byte[] Key(byte[] ttf, int[] codepoints)
+    private static byte[] Key(IReadOnlyList<byte[]> fonts, int[] codepoints)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        sha.AppendData(ttf);
         Span<byte> n = stackalloc byte[4];
-        foreach (int c in new[] { SdfGlyphBaker.BaseSize, (int)(SdfGlyphBaker.Spread * 1000), codepoints.Length })
+        // every font's own hash, in lookup order: a changed, added or dropped fallback bakes again
+        foreach (var ttf in fonts) sha.AppendData(SHA256.HashData(ttf));
+        foreach (int c in new[] { SdfGlyphBaker.BaseSize, (int)(SdfGlyphBaker.Spread * 1000), fonts.Count, codepoints.Length })
         {
             BitConverter.TryWriteBytes(n, c);
             sha.AppendData(n);

@@ -25,8 +25,9 @@ internal sealed class InterfaceAtlas : IDisposable
 
     public SpriteAtlas Sprites { get; private set; } = null!;
 
+    /// <param name="fallbackFiles">fonts for the codepoints the font lacks, in lookup order; every codepoint they map is baked too</param>
     /// <param name="cacheFolder">where baked glyphs are kept between starts (null: bake every time)</param>
-    public void Load(string? fontFile, int[] codepoints, string? cacheFolder)
+    public void Load(string? fontFile, IReadOnlyList<string> fallbackFiles, int[] codepoints, string? cacheFolder)
     {
         Sprites = Cog.Sprites.Atlas;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -36,7 +37,9 @@ internal sealed class InterfaceAtlas : IDisposable
         {
             try
             {
-                glyphs = GlyphCache.Load(File.ReadAllBytes(fontFile), codepoints, cacheFolder, out cached);
+                var fonts = new List<byte[]> { File.ReadAllBytes(fontFile) };
+                codepoints = WithFallbacks(codepoints, fallbackFiles, fonts);
+                glyphs = GlyphCache.Load(fonts, codepoints, cacheFolder, out cached);
             }
             catch (IOException e)
             {
@@ -58,6 +61,26 @@ internal sealed class InterfaceAtlas : IDisposable
         }
         Upload();
         Log.Info($"Interface texture {Width}x{Height}, {_latin.Count(i => i >= 0) + _other.Count} glyphs {(cached ? "read from the cache" : "baked")} in {clock.Elapsed.TotalMilliseconds:F0} ms");
+    }
+
+    // reads the fallbacks into `fonts` and adds the codepoints they map (they are cut to what the game shows)
+    private static int[] WithFallbacks(int[] codepoints, IReadOnlyList<string> files, List<byte[]> fonts)
+    {
+        var metrics = new List<FontMetrics>();
+        foreach (var file in files)
+        {
+            try
+            {
+                var bytes = File.ReadAllBytes(file);
+                metrics.Add(FontMetrics.Parse(bytes, file));
+                fonts.Add(bytes);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not read the fallback font {file}: {e.Message}; its characters draw as boxes");
+            }
+        }
+        return GlyphSet.WithFallbacks(codepoints, metrics);
     }
 
     /// <summary>The baked glyph of a codepoint; false for spaces and codepoints not baked.</summary>

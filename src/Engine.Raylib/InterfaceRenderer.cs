@@ -25,9 +25,9 @@ internal sealed class InterfaceRenderer : IDisposable
 
     public InterfaceRenderer() => _text = new InterfaceText(_atlas);
 
-    public void Load(string? fontFile, int[] codepoints, string? cacheFolder)
+    public void Load(string? fontFile, IReadOnlyList<string> fallbackFiles, int[] codepoints, string? cacheFolder)
     {
-        _atlas.Load(fontFile, codepoints, cacheFolder);
+        _atlas.Load(fontFile, fallbackFiles, codepoints, cacheFolder);
         _batch.Load(_atlas.TextureId);
         _white = _atlas.Sprites.Get("white");
         _tw = _atlas.Width;

@@ -80,7 +80,7 @@ public sealed class RaylibBackend : IBackend
         Screen.SetSize(_width, _height);
         _scene.Load();
         _text.Load();
-        _ui.Load(_text.FontFile, TextRenderer.Codepoints(), GlyphCache.DefaultFolder());
+        _ui.Load(_text.FontFile, _text.FallbackFiles, TextRenderer.Codepoints(), GlyphCache.DefaultFolder());
         Log.Info($"Window {_width}x{_height}, {(_ui.HasGlyphs ? "distance-field" : "bitmap")} text, {(Msaa > 0 ? $"{Msaa}x" : "no")} anti-aliasing ({renderer ?? "renderer unknown"})");
     }
 

@@ -48,16 +48,72 @@ internal static unsafe class SdfGlyphBaker
         return false;
     }
 
+    /// <summary>
+    /// Bakes every codepoint from the first font that has a glyph for it (fonts[0] first, then the
+    /// fallbacks in order; one no font has gets fonts[0]'s box). Fallback glyphs are sized to fonts[0]'s
+    /// em and baseline and come back in its font units, at its atlas pixels per unit, so the text
+    /// drawing treats every glyph alike. Null when fonts[0] cannot be read.
+    /// </summary>
+    public static SdfGlyph[]? Bake(IReadOnlyList<byte[]> fonts, int[] codepoints)
+    {
+        if (fonts.Count == 0) return null;
+        var metrics = new List<FontMetrics>(fonts.Count);
+        foreach (var ttf in fonts)
+        {
+            try
+            {
+                metrics.Add(FontMetrics.Parse(ttf));
+            }
+            catch (InvalidDataException)
+            {
+                if (metrics.Count == 0) return null;
+                metrics.Add(FontMetrics.Fallback()); // maps nothing: its codepoints go to the next font
+            }
+        }
+        var primary = metrics[0];
+        var chain = primary.WithFallbacks(metrics.Skip(1));
+        var groups = new List<int>[fonts.Count];
+        for (int k = 0; k < groups.Length; k++) groups[k] = new List<int>();
+        for (int i = 0; i < codepoints.Length; i++) groups[Math.Max(0, chain.FontIndex(codepoints[i]))].Add(i);
+
+        var result = new SdfGlyph[codepoints.Length];
+        float primaryHeightPerEm = primary.PixelHeightPerEm;
+        for (int k = 0; k < fonts.Count; k++)
+        {
+            if (groups[k].Count == 0) continue;
+            var m = metrics[k];
+            // a fallback rasterised so one em covers as many atlas pixels as the primary's em
+            float heightScale = k == 0 ? 1f : m.PixelHeightPerEm / primaryHeightPerEm;
+            float unitsScale = k == 0 ? 1f : primary.UnitsPerEm / (float)m.UnitsPerEm;
+            var cps = groups[k].Select(i => codepoints[i]).ToArray();
+            var baked = Bake(fonts[k], cps, (int)MathF.Round(BaseSize * Over * heightScale), unitsScale);
+            if (baked is null)
+            {
+                if (k == 0) return null;
+                Log.Warning($"Fallback font {k} could not be baked; its {cps.Length} glyphs are left out");
+                continue;
+            }
+            for (int j = 0; j < cps.Length; j++) result[groups[k][j]] = baked[j];
+        }
+        return result;
+    }
+
     /// <summary>Bakes every codepoint; glyphs without ink (space) come back with no field. Null when the font cannot be read.</summary>
     public static SdfGlyph[]? Bake(byte[] ttf, int[] codepoints, out float unitsToAtlas)
     {
         unitsToAtlas = 0f;
         if (!TryReadVerticalMetrics(ttf, out int ascent, out int descent)) return null;
-        int hiSize = BaseSize * Over;
+        unitsToAtlas = BaseSize / (float)(ascent - descent);
+        return Bake(ttf, codepoints, BaseSize * Over, 1f);
+    }
+
+    // hiSize: the raster's ascent-to-descent height in pixels; unitsScale: from this font's units to the ones returned
+    private static SdfGlyph[]? Bake(byte[] ttf, int[] codepoints, int hiSize, float unitsScale)
+    {
+        if (!TryReadVerticalMetrics(ttf, out int ascent, out int descent)) return null;
         // the same sums stb and raylib do, so the glyph boxes line up with the baseline exactly
         float hiScale = hiSize / (float)(ascent - descent);
         int hiAscent = (int)(ascent * hiScale);
-        unitsToAtlas = BaseSize / (float)(ascent - descent);
 
         GlyphInfo* glyphs;
         fixed (byte* data = ttf)
@@ -74,7 +130,7 @@ internal static unsafe class SdfGlyphBaker
                 var g = glyphs[i];
                 infos[i] = (g.OffsetX, g.OffsetY - hiAscent, g.Image.Width, g.Image.Height, (IntPtr)g.Image.Data);
             }
-            float unitsPerHi = 1f / hiScale;
+            float unitsPerHi = unitsScale / hiScale;
             Parallel.For(0, codepoints.Length, i => result[i] = BakeOne(infos[i], unitsPerHi));
         }
         finally

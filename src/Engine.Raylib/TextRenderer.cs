@@ -20,31 +20,25 @@ internal sealed unsafe class TextRenderer
 
     public string? FontFile { get; private set; }
 
+    /// <summary>The fallback fonts found, in lookup order (see <see cref="FontMetrics.FallbackFontPaths"/>).</summary>
+    public IReadOnlyList<string> FallbackFiles { get; private set; } = Array.Empty<string>();
+
     public void Load()
     {
+        var fallbacks = new List<string>();
+        foreach (var relative in FontMetrics.FallbackFontPaths)
+        {
+            if (AssetLocator.Find(relative) is { } found) fallbacks.Add(found);
+            else Log.Error($"Font not found: assets/{relative}; the captions it draws show boxes");
+        }
+        FallbackFiles = fallbacks;
         FontFile = AssetLocator.Find(FontRelativePath);
         if (FontFile is null)
             Log.Error($"Font not found: assets/{FontRelativePath} (looked in {AppContext.BaseDirectory} and the folders above it); using raylib's default font");
     }
 
-    /// <summary>
-    /// ASCII, Latin-1 (for ×), the rest of the Latin letters the font draws (central European,
-    /// Baltic, Romanian, Turkish and Vietnamese captions of the privacy settings) and the few symbols
-    /// the interface writes: € … •.
-    /// </summary>
-    internal static int[] Codepoints()
-    {
-        var list = new List<int>(420);
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        for (int c = 0x100; c < 0x17F; c++) list.Add(c);
-        for (int c = 0x218; c <= 0x21B; c++) list.Add(c);
-        for (int c = 0x1EA0; c <= 0x1EF9; c++) list.Add(c);
-        list.Add(0x20AC);
-        list.Add(0x2026);
-        list.Add(0x2022);
-        return list.ToArray();
-    }
+    /// <summary>The codepoints baked from the main font (the fallbacks add their own).</summary>
+    internal static int[] Codepoints() => GlyphSet.Latin();
 
     /// <summary>Draws every enabled screen text over the frame, in reference pixels mapped to the window.</summary>
     public void DrawAll(IReadOnlyList<ScreenText> texts, int width, int height)

@@ -11,6 +11,20 @@ public sealed class FontMetrics
 {
     public const string DefaultFontPath = "assets/fonts/Quicksand-Bold.ttf";
 
+    /// <summary>
+    /// Fonts for the scripts Quicksand does not draw (the privacy captions' Cyrillic, Greek, Hebrew,
+    /// Arabic, Thai, Devanagari, Chinese, Japanese and Korean), each cut down to the characters
+    /// the captions use; asked in this order for a codepoint Quicksand lacks. Paths below assets/.
+    /// </summary>
+    public static IReadOnlyList<string> FallbackFontPaths { get; } = new[]
+    {
+        "fonts/fallback/Fallback-Sans.ttf",
+        "fonts/fallback/Fallback-Thai.ttf",
+        "fonts/fallback/Fallback-Devanagari.ttf",
+        "fonts/fallback/Fallback-CJK.ttf",
+        "fonts/fallback/Fallback-Hangul.ttf",
+    };
+
     /// <summary>The advance of every glyph when the font is missing, in em.</summary>
     public const float FallbackAdvanceEm = 0.55f;
 
@@ -61,6 +75,51 @@ public sealed class FontMetrics
     public bool IsFallback { get; }
 
     public int GlyphCount => _advances.Length;
+
+    private FontMetrics[] _fallbacks = Array.Empty<FontMetrics>();
+
+    /// <summary>The fonts asked, in order, for codepoints this one has no glyph for; their sizes are matched to this one's em.</summary>
+    public IReadOnlyList<FontMetrics> Fallbacks => _fallbacks;
+
+    /// <summary>This font with the given fallbacks (the same tables, shared).</summary>
+    public FontMetrics WithFallbacks(IEnumerable<FontMetrics> fallbacks)
+    {
+        var copy = new FontMetrics(Name, UnitsPerEm, Ascender, Descender, LineGap, _bmp, _groups, _advances, IsFallback, _shift, _inkLeft, _inkRight)
+        {
+            _fallbacks = fallbacks.ToArray(),
+        };
+        return copy;
+    }
+
+    /// <summary>
+    /// Which font draws a codepoint: 0 for this one, k for <see cref="Fallbacks"/>[k − 1], −1 when none
+    /// has it (this font's missing-glyph box is drawn).
+    /// </summary>
+    public int FontIndex(int codepoint)
+    {
+        if (IsFallback || GlyphIndex(codepoint) != 0) return 0;
+        for (int k = 0; k < _fallbacks.Length; k++)
+            if (_fallbacks[k].GlyphIndex(codepoint) != 0) return k + 1;
+        return -1;
+    }
+
+    /// <summary>Every codepoint this font maps to a glyph (not its fallbacks'), ascending.</summary>
+    public List<int> MappedCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 0; c < _bmp.Length; c++) if (_bmp[c] != 0) list.Add(c);
+        for (int i = 0; i < _groups.Length; i += 3)
+            for (uint c = Math.Max(_groups[i], 0x10000u); c <= _groups[i + 1]; c++) list.Add((int)c);
+        return list;
+    }
+
+    // the fallback that draws a codepoint this font lacks, or null (this font then answers itself)
+    private FontMetrics? Substitute(int codepoint)
+    {
+        if (_fallbacks.Length == 0) return null;
+        int k = FontIndex(codepoint);
+        return k > 0 ? _fallbacks[k - 1] : null;
+    }
 
     /// <summary>
     /// The game's display font, found by walking up from the program's folder to
@@ -250,11 +309,13 @@ public sealed class FontMetrics
         return 0;
     }
 
-    public bool HasGlyph(int codepoint) => IsFallback || GlyphIndex(codepoint) != 0;
+    /// <summary>Whether this font or one of its fallbacks draws the codepoint.</summary>
+    public bool HasGlyph(int codepoint) => FontIndex(codepoint) >= 0;
 
-    /// <summary>The advance width of a codepoint in font units.</summary>
+    /// <summary>The advance width of a codepoint in font units (a fallback's advance scaled to this font's em).</summary>
     public int Advance(int codepoint)
     {
+        if (Substitute(codepoint) is { } other) return (int)MathF.Round(other.Advance(codepoint) * (float)UnitsPerEm / other.UnitsPerEm);
         int g = GlyphIndex(codepoint);
         return _advances[g < _advances.Length ? g : 0];
     }
@@ -262,6 +323,7 @@ public sealed class FontMetrics
     /// <summary>How far left of the pen a codepoint's drawing goes, in font units (0 for almost every glyph).</summary>
     public int Shift(int codepoint)
     {
+        if (Substitute(codepoint) is { } other) return (int)MathF.Round(other.Shift(codepoint) * (float)UnitsPerEm / other.UnitsPerEm);
         int g = GlyphIndex(codepoint);
         return g < _shift.Length ? _shift[g] : 0;
     }
@@ -272,6 +334,12 @@ public sealed class FontMetrics
     /// </summary>
     public (int Left, int Right) Ink(int codepoint)
     {
+        if (Substitute(codepoint) is { } other)
+        {
+            var (l, r) = other.Ink(codepoint);
+            float k = (float)UnitsPerEm / other.UnitsPerEm;
+            return ((int)MathF.Round(l * k), (int)MathF.Round(r * k));
+        }
         int g = GlyphIndex(codepoint);
         return g < _inkLeft.Length ? (_inkLeft[g], _inkRight[g]) : (0, 0);
     }
@@ -315,7 +383,7 @@ public sealed class FontMetrics
         {
             try
             {
-                return Load(path);
+                return Load(path).WithFallbacks(LoadFallbacks(Path.GetDirectoryName(Path.GetDirectoryName(path))!));
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
@@ -325,6 +393,25 @@ public sealed class FontMetrics
         }
         Log.Warning($"Font {DefaultFontPath} was not found above {start}; text is measured at a fixed {FallbackAdvanceEm} em per glyph.");
         return Fallback();
+    }
+
+    // the fallbacks beside the font (assets/fonts/fallback); one that is missing or broken is left out with a warning
+    internal static List<FontMetrics> LoadFallbacks(string assets)
+    {
+        var list = new List<FontMetrics>();
+        foreach (var relative in FallbackFontPaths)
+        {
+            string path = Path.Combine(assets, relative);
+            try
+            {
+                list.Add(Load(path));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Fallback font {path} could not be read ({e.Message}); its captions draw as boxes.");
+            }
+        }
+        return list;
     }
 
     internal static string? FindUpward(string start, string relative)

@@ -66,6 +66,8 @@ public sealed class RichText
                 cp = char.ConvertToUtf32(ch, s[++i]);
             Add(cp, -1, bold, italic);
         }
+        _count = ScriptShaping.ShapeArabic(_chars.AsSpan(0, _count));
+        ScriptShaping.ReorderDevanagari(_chars.AsSpan(0, _count));
     }
 
     private void Add(int codepoint, int sprite, int bold, int italic)

@@ -32,6 +32,7 @@ public sealed class TextLayout
     private float[] _advance = new float[16];
     private float[] _size = new float[16];
     private int[] _lineStart = new int[4], _lineEnd = new int[4];
+    private int[] _order = new int[16];  // one line's characters in the order they are seen
     private float[] _lineTop = new float[4], _lineBase = new float[4], _lineWidth = new float[4];
     private int _lines;
     private bool _brokeWord;
@@ -326,8 +327,12 @@ public sealed class TextLayout
                 _ => 0f,
             };
             float baseline = lineBase[k] + offsetY;
-            for (int i = _lineStart[k]; i < _lineEnd[k]; i++)
+            int s0 = _lineStart[k], s1 = _lineEnd[k];
+            Grow(ref _order, s1 - s0);
+            bool reordered = ScriptShaping.VisualOrder(chars, s0, s1, _order);
+            for (int j = s0; j < s1; j++)
             {
+                int i = reordered ? _order[j - s0] : j;
                 var c = chars[i];
                 float s = _size[i];
                 if (c.IsIcon)
@@ -352,5 +357,10 @@ public sealed class TextLayout
     private static void Grow(ref float[] array, int n)
     {
         if (array.Length < n) array = new float[Math.Max(n, array.Length * 2)];
+    }
+
+    private static void Grow(ref int[] array, int n)
+    {
+        if (array.Length < n) array = new int[Math.Max(n, array.Length * 2)];
     }
 }
