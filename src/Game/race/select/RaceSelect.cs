@@ -291,7 +291,8 @@ public sealed class RaceSelect : Behaviour
         if (opponent is not null && !opponent.IsDestroyed) Destroy(opponent.GameObject, 1f);
         opponent = null;
         preparing = false;
-        saver?.SaveData();
+        // with nothing settled there is nothing new to keep (and a damaged record stays as it was until the player's own save)
+        if (status != RaceStatus.None) saver?.SaveData();
         garageController?.Setup();
     }
 
