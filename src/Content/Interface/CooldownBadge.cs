@@ -30,7 +30,7 @@ public static class CooldownBadge
 
         // over the raised face: the button's rim stays in sight around it
         var size = raceRect.SizeDelta;
-        var pill = UiKit.Image(rect, "Pill", "pill", new Color(0.08f, 0.09f, 0.16f, 0.86f), UiKit.Center,
+        var pill = UiKit.Image(rect, "Pill", "pill", new Color(0.12f, 0.11f, 0.2f, 1f), UiKit.Center,
             new Vector2(0f, race.buttonHeight), new Vector2(size.X - 28f, size.Y - 22f));
         UiKit.Image(pill.Transform, "Clock", "clock", Color.White, new Vector2(0f, 0.5f), new Vector2(50f, 2f), new Vector2(62f, 62f)).RaycastTarget = false;
         var timer = UiKit.Text(pill.Transform, "Timer", "01:00", 50f, Color.White, UiKit.Center, new Vector2(28f, 0f), new Vector2(170f, 70f), shadow: true);
