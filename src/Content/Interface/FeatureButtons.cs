@@ -34,6 +34,8 @@ public static class FeatureButtons
         }
         var select = new GameObject("Race Select").AddComponent<RaceSelect>();
         select.raceButton = race;
+        // the wait after each race, over the button
+        select.raceCooldown = CooldownBadge.Build(race);
         race.OnButtonPress += select.Discover;
         // the garage button shows and leads into the garage by the chapter's steps
         var garageSelect = new GameObject("Garage Select").AddComponent<GarageSelect>();

@@ -24,14 +24,6 @@ public class RaceSelectTests
         more?.Invoke(p);
     };
 
-    private sealed class CountingCooldown : IRaceCooldown
-    {
-        public int begun, resumed, saved;
-        public void Begin() => begun++;
-        public void Resume() => resumed++;
-        public void Save() => saved++;
-    }
-
     public static TheoryData<RaceStatus, int, bool, bool, string, int> Results => new()
     {
         // status, level, paid, level up, cooldown, tutorial step after (from 9)
@@ -55,8 +47,10 @@ public class RaceSelectTests
         // in the middle of the racing chapter: the race was found (a stored 9 goes back to 8 at the start, as no race ended)
         Assert.True(Tutorial.instance!.Proceed(9));
         var select = Select;
-        var timer = new CountingCooldown();
-        select.raceCooldown = timer;
+        var timer = select.raceCooldown!;
+        Assert.False(timer.Running);
+        // a wait kept from before a garage trip
+        PlayerPrefs.SetFloat(Cooldown.Key, 30f);
         int levelBefore = Places.level;
         (float cash, int gems) before = (g.Wallet.account.cash, g.Wallet.account.gems);
         Assert.Equal(9, Tutorial.Step);
@@ -73,8 +67,11 @@ public class RaceSelectTests
         Assert.Equal(levelBefore + (levelUp ? 1 : 0), Places.level);
         Assert.Equal(before.gems + (paid ? 3 : 0), g.Wallet.account.gems);
         if (paid) Assert.True(g.Wallet.account.cash >= before.cash + 1000f);
-        Assert.Equal(cooldown == "begin" ? 1 : 0, timer.begun);
-        Assert.Equal(cooldown == "resume" ? 1 : 0, timer.resumed);
+        // a fresh full wait after a race, the kept one after the garage, none otherwise
+        Assert.Equal(cooldown != "", timer.Running);
+        if (cooldown == "begin") Assert.InRange(timer.TimeLeft, 59f - 2.6f, 59f - 2.4f);
+        if (cooldown == "resume") Assert.InRange(timer.TimeLeft, 30f - 2.6f, 30f - 2.4f);
+        float left = timer.TimeLeft;
 
         // settled once: entering again pays and counts nothing more
         int gemsAfter = g.Wallet.account.gems;
@@ -82,7 +79,8 @@ public class RaceSelectTests
         s.StepSeconds(1f);
         Assert.Equal(gemsAfter, g.Wallet.account.gems);
         Assert.Equal(levelBefore + (levelUp ? 1 : 0), Places.level);
-        Assert.Equal(cooldown == "begin" ? 1 : 0, timer.begun);
+        Assert.Equal(cooldown != "", timer.Running);
+        if (timer.Running) Assert.InRange(timer.TimeLeft, left - 1.1f, left - 0.9f);
         Assert.Empty(s.Log.Errors);
     }
 

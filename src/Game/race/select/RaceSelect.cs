@@ -43,7 +43,7 @@ public sealed class RaceSelect : Behaviour
     public Car.Car? car;
     public Income? income;
     public TapButton? raceButton;
-    public IRaceCooldown? raceCooldown;
+    public Cooldown? raceCooldown;
     public EnvironmentManager? envMgr;
     public GarageSelect? garageController;
     public SaveSystem? saver;
