@@ -29,6 +29,7 @@ public static class RaceCars
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.RaceCars);
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.Traffic);
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.Ghost);
+        PickUps.SetupLayers();
     }
 
     public static RaceCar Make(string name, int[] tiers, Spline track, InputManager input, Vector3 position, Vector3 forward)
@@ -75,6 +76,9 @@ public static class RaceCars
         car.driver = PartCatalog.FindDeep(builder.Transform, "Driver Seat");
         car.wheels?.OnApply(car);
         FitHitbox(box, Math.Clamp(tiers[2], 0, CarModels.MaxTier));
+        // the marker in front of the camera that collected pick-ups fly to
+        car.screen ??= new GameObject("Screen", root.Transform).Transform;
+        car.vfx = CarEffects.Attach(car, box);
         return car;
     }
 

@@ -21,6 +21,10 @@ public sealed class ParticleEmitter : Behaviour
     private Vector3 _lastPosition;
     private bool _hasLast;
 
+    // Particles draw from a generator of their own, never the shared one: a run without a window may
+    // switch effects off, and the game's own draws must come out the same either way.
+    private uint _seed = 0x2545F491u;
+
     /// <summary>Particles per second while playing.</summary>
     public float Rate { get; set; } = 10f;
 
@@ -105,18 +109,31 @@ public sealed class ParticleEmitter : Behaviour
         if (_count >= MaxParticles) return;
         if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(_particles.Length * 2, MaxParticles));
         var t = Transform;
-        float a = Spread * Mathx.Deg2Rad * MathF.Sqrt(Rng.Value);
-        float b = Rng.Value * MathF.Tau;
+        float a = Spread * Mathx.Deg2Rad * MathF.Sqrt(Next());
+        float b = Next() * MathF.Tau;
         var local = new Vector3(MathF.Sin(a) * MathF.Cos(b), MathF.Sin(a) * MathF.Sin(b), MathF.Cos(a));
         _particles[_count++] = new Particle
         {
             position = t.Position,
-            velocity = t.TransformDirection(local) * Rng.Range(StartSpeed.X, StartSpeed.Y),
+            velocity = t.TransformDirection(local) * Between(StartSpeed.X, StartSpeed.Y),
             age = 0f,
-            life = MathF.Max(0.05f, Rng.Range(Lifetime.X, Lifetime.Y)),
-            size = Rng.Range(StartSize.X, StartSize.Y),
+            life = MathF.Max(0.05f, Between(Lifetime.X, Lifetime.Y)),
+            size = Between(StartSize.X, StartSize.Y),
         };
     }
+
+    // xorshift32, uniform in [0, 1)
+    private float Next()
+    {
+        uint x = _seed;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _seed = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    private float Between(float min, float max) => min + (max - min) * Next();
 
     /// <summary>Colour and size of a particle at its age.</summary>
     public (Color color, float size) Look(in Particle p)

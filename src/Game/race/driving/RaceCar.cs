@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cog;
 using Gearfuse.Car;
+using Gearfuse.Economy;
 using Utility.Layers;
 using Utility.Random;
 using CarEngine = Gearfuse.Car.Engine;
@@ -38,6 +39,8 @@ public sealed class RaceCar : Vehicle, IRaceBody
     public Transform? looker;
     public Transform? screen;
     public ICarEffects? vfx;
+    /// <summary>Counts the gems and tickets the car picks up on the road.</summary>
+    public CollectorUI? collector;
     public WheelManager? wheels;
     public CarEngine? engine;
     public Transform? frame;
