@@ -86,6 +86,8 @@ public static class CarEffects
         // only travel emits: a car standing still throws nothing
         e.Rate = 0f;
         e.Playing = false;
+        // a headless run switches these off: they must not take draws from the race's generator
+        e.OwnRandom = true;
         return e;
     }
 }

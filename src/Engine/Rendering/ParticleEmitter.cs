@@ -21,8 +21,6 @@ public sealed class ParticleEmitter : Behaviour
     private Vector3 _lastPosition;
     private bool _hasLast;
 
-    // Particles draw from a generator of their own, never the shared one: a run without a window may
-    // switch effects off, and the game's own draws must come out the same either way.
     private uint _seed = 0x2545F491u;
 
     /// <summary>Particles per second while playing.</summary>
@@ -51,6 +49,13 @@ public sealed class ParticleEmitter : Behaviour
     public Vector3 Force { get; set; }
 
     public bool WorldForce { get; set; }
+
+    /// <summary>
+    /// Draw from a generator of this emitter's own instead of the shared one. Effects that a run
+    /// without a window switches off need it: the game's own draws must come out the same either way.
+    /// </summary>
+    public bool OwnRandom { get; set; }
+
     public bool Playing { get; set; } = true;
     public int MaxParticles { get; set; } = 256;
 
@@ -122,9 +127,10 @@ public sealed class ParticleEmitter : Behaviour
         };
     }
 
-    // xorshift32, uniform in [0, 1)
+    // xorshift32, uniform in [0, 1); or the shared generator
     private float Next()
     {
+        if (!OwnRandom) return Rng.Value;
         uint x = _seed;
         x ^= x << 13;
         x ^= x >> 17;
@@ -133,7 +139,7 @@ public sealed class ParticleEmitter : Behaviour
         return (x >> 8) * (1f / 16777216f);
     }
 
-    private float Between(float min, float max) => min + (max - min) * Next();
+    private float Between(float min, float max) => OwnRandom ? min + (max - min) * Next() : Rng.Range(min, max);
 
     /// <summary>Colour and size of a particle at its age.</summary>
     public (Color color, float size) Look(in Particle p)
