@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cog;
 using Gearfuse.Content.Interface;
-using Gearfuse.Economy;
 using Gearfuse.Interface;
 using Gearfuse.Race;
 
@@ -10,7 +9,7 @@ namespace Gearfuse.Content.Race;
 /// <summary>
 /// The race's own controls beside the road view: the nitro button (bottom right) with its canister,
 /// the gauge that fills its face while a burst burns, the count of canisters and the advertisement
-/// badge, and the pick-up counters at the top.
+/// badge.
 /// </summary>
 public static class NitroHud
 {
@@ -78,32 +77,5 @@ public static class NitroHud
         Part("Cap", "pill", Color.FromHex(0xFF4B4B), new Vector2(0f, 50f), new Vector2(56f, 34f));
         Part("Bottle", "pill", Color.White, new Vector2(0f, -6f), new Vector2(76f, 116f));
         Part("Band", "white", Palette.Blue, new Vector2(0f, -6f), new Vector2(76f, 22f));
-    }
-
-    /// <summary>
-    /// The gem and ticket counters the pick-ups count into, top centre; the race's end panel may show
-    /// the reward through them too.
-    /// </summary>
-    public static CollectorUI Collector(Transform parent)
-    {
-        var root = Ui.Element("Collector", parent).Place(UiKit.Top, new Vector2(0f, -330f), new Vector2(760f, 110f));
-        root.GameObject.SetActive(false);
-        var c = root.GameObject.AddComponent<CollectorUI>();
-        (c.cashContainer, c.cashCounter, c.cashAppear) = Counter(root, "Cash", "cash", -250f);
-        (c.gemContainer, c.gemCounter, c.gemAppear) = Counter(root, "Gems", "gem", 0f);
-        (c.ticketContainer, c.ticketCounter, c.ticketAppear) = Counter(root, "Tickets", "ticket", 250f);
-        c.cashAppear.GameObject.SetActive(false);
-        root.GameObject.SetActive(true);
-        return c;
-    }
-
-    private static (RectTransform, Text, Appear) Counter(Transform parent, string name, string icon, float x)
-    {
-        var panel = UiKit.Image(parent, name, "pill", new Color(0f, 0f, 0f, 0.35f), UiKit.Center, new Vector2(x, 0f), new Vector2(230f, 96f));
-        var rect = panel.Rect();
-        UiKit.Image(rect, "Icon", icon, Color.White, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(84f, 84f));
-        var text = UiKit.Text(rect, "Counter", "", 52f, Color.White, UiKit.Center, new Vector2(36f, 0f), new Vector2(140f, 80f), shadow: true);
-        var appear = panel.GameObject.AddComponent<Appear>();
-        return (rect, text, appear);
     }
 }

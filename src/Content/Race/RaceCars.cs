@@ -32,8 +32,10 @@ public static class RaceCars
         PickUps.SetupLayers();
     }
 
-    public static RaceCar Make(string name, int[] tiers, Spline track, InputManager input, Vector3 position, Vector3 forward)
+    /// <param name="factors">on the builder's statistics (the player's garage boosts, a first race's slower opponent); none is 1</param>
+    public static RaceCar Make(string name, int[] tiers, Spline track, InputManager input, Vector3 position, Vector3 forward, CarFactors? factors = null)
     {
+        var f = factors ?? CarFactors.One;
         if (tiers.Length < 3) throw new ArgumentException("a race car needs at least the engine, wheel and body tiers", nameof(tiers));
         var root = new GameObject(name);
         root.SetActive(false);
@@ -68,7 +70,7 @@ public static class RaceCars
         car.frame = frame.Transform;
         root.SetActive(true);
 
-        var builder = BuiltCar.Make(Pad(tiers), frame.Transform, speed: SpeedFactor, seated: true,
+        var builder = BuiltCar.Make(Pad(tiers), frame.Transform, speed: SpeedFactor * f.Speed, handling: f.Handling, build: f.Build, seated: true,
             raceSetup: (b, s, h, c) => car.Setup(s, h, c));
         car.wheels = builder.wheels?.current as WheelManager;
         car.engine = builder.engine?.current as Gearfuse.Car.Engine;

@@ -7,7 +7,7 @@ using Gearfuse.Race;
 namespace Gearfuse.Content.Race;
 
 /// <summary>
-/// The speed gauge, bottom left: a dial whose ring fills with the speed over four fifths of a turn
+/// The speed gauge, bottom left above the forfeit control: a dial whose ring fills with the speed over four fifths of a turn
 /// (starting at the lower left), the boost's fill running ahead of it, a needle and the speed in figures.
 /// </summary>
 public static class SpeedGauge
@@ -17,7 +17,7 @@ public static class SpeedGauge
     public static SpeedOMeter Build(Transform parent, Vehicle vehicle)
     {
         var size = new Vector2(300f, 300f);
-        var root = Ui.Element(Name, parent).Place(Vector2.Zero, new Vector2(185f, 210f), size);
+        var root = Ui.Element(Name, parent).Place(Vector2.Zero, new Vector2(175f, 345f), size);
         root.GameObject.SetActive(false);
         var back = UiKit.Image(root, "Back", "circle", new Color(0.08f, 0.1f, 0.18f, 0.55f), UiKit.Center, Vector2.Zero, size);
         back.RaycastTarget = false;

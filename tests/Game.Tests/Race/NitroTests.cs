@@ -62,8 +62,8 @@ public class NitroTests
         Assert.Equal(0, t.count);
         Assert.Equal(0, PlayerPrefs.GetInt(BoosterTracker.CountKey, -1));
         n.rig.session.Step();
-        Assert.InRange(RaceClock.speed, 0.69f, 0.71f);
-        Assert.True(RaceClock.speed > RaceClock.SamplingSpeed);
+        Assert.InRange(RaceSystem.speed, 0.69f, 0.71f);
+        Assert.True(RaceSystem.speed > 0.67f);
         Assert.Equal(1f, t.filler.FillAmount, 2);
 
         // a second press while it burns changes nothing

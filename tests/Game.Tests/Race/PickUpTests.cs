@@ -25,7 +25,7 @@ public class PickUpTests
                 r.car.me = player;
                 var ui = UiKit.Root("Race UI").Transform;
                 tracker = NitroHud.Build(ui, r.car, null);
-                collector = r.car.collector = NitroHud.Collector(ui);
+                collector = r.car.collector = RaceHud.Collector(ui);
                 PickUps.SetupLayers();
                 var templates = new GameObject("Templates");
                 templates.SetActive(false);
@@ -90,7 +90,7 @@ public class PickUpTests
     public void AtTheFinishThePickUpsLeftOnTheRoadVanish()
     {
         using var road = new Road(player: true);
-        RaceClock.finished = true;
+        RaceSystem.finished = true;
         road.rig.session.StepSeconds(0.6f);
         Assert.True(road.gem.IsDestroyed);
         Assert.True(road.ticket.IsDestroyed);

@@ -96,7 +96,7 @@ public sealed class BoosterTracker : Behaviour
             // a burst given outside the button (none yet) still shows: its own amount is the scale
             if (!(limit > 0f)) limit = n;
             if (filler is not null) filler.FillAmount += 0.25f * (n / limit - filler.FillAmount);
-            RaceClock.speed = 1f - n / (4f * limit);
+            RaceSystem.speed = 1f - n / (4f * limit);
         }
         else
         {

@@ -53,7 +53,7 @@ public sealed class PickUp : Behaviour
             var p = container.LocalPosition;
             container.LocalPosition = new Vector3(p.X, 1.2f + 0.5f * s * s, p.Z);
         }
-        if (RaceClock.finished && !_vanishing) Vanish();
+        if (RaceSystem.finished && !_vanishing) Vanish();
     }
 
     /// <summary>The race is over: gone after a moment.</summary>

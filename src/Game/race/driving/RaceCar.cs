@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cog;
 using Gearfuse.Car;
-using Gearfuse.Economy;
 using Utility.Layers;
 using Utility.Random;
 using CarEngine = Gearfuse.Car.Engine;
@@ -39,8 +38,8 @@ public sealed class RaceCar : Vehicle, IRaceBody
     public Transform? looker;
     public Transform? screen;
     public ICarEffects? vfx;
-    /// <summary>Counts the gems and tickets the car picks up on the road.</summary>
-    public CollectorUI? collector;
+    /// <summary>The pick-up counters of the player's car: gems and tickets collected on the road count into the race reward.</summary>
+    public Gearfuse.Economy.CollectorUI? collector;
     public WheelManager? wheels;
     public CarEngine? engine;
     public Transform? frame;
