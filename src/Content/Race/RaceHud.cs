@@ -89,7 +89,7 @@ public static class RaceHud
     }
 
     /// <summary>The pick-up counters under the header: gems and tickets pop in as they are picked up; the cash shows at the end.</summary>
-    private static CollectorUI Collector(Transform parent)
+    public static CollectorUI Collector(Transform parent)
     {
         var row = Ui.Element("Collector", parent).Place(UiKit.Top, new Vector2(0f, -270f), new Vector2(900f, 100f));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();

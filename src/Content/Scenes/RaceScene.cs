@@ -37,6 +37,11 @@ public static class RaceScene
         var templates = new GameObject("Race Templates");
         templates.SetActive(false);
         system.finishLine = FinishGate.Template(templates.Transform);
+        system.ticket = PickUps.Ticket(templates.Transform);
+        // the cycle's nitro can waits on the road a little before half way; the race keeps it or takes it away
+        var can = PickUps.NitroCan(null);
+        PickUps.PlaceOnRoad(can.GameObject, world.Track, 0.45f * (world.Track.Length - RaceSystem.RunOut), 0f);
+        system.nitro = can.GameObject;
         Log.Info("[QUANDREL] Adding finish line");
         system.AddFinishLine();
 
@@ -55,6 +60,11 @@ public static class RaceScene
         hud.Header.opponent = world.Opponent;
         world.Player.collector = hud.Collector;
         Wire(system, hud);
+        // nitro and speed with the bottom controls, which go when the race is decided
+        var tracker = NitroHud.Build(hud.Bottom.Transform, world.Player, hud.Forfeit);
+        SpeedGauge.Build(hud.Bottom.Transform, world.Player);
+        if (!can.IsDestroyed) can.tracker = tracker;
+        if (world.Opponent.input is AIDriver ai) ai.playerCanisters = BoosterTracker.Count;
 
         var over = Ui.Element("Safe Area Over", canvas.Transform).Stretch();
         SettingsPanel.Banner(over, MergeLayout.PortraitNoticeY);
