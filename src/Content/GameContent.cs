@@ -37,7 +37,7 @@ public static class GameContent
             Application.MarkInteractive();
         });
         SceneManager.Register(DriveScene.Name, DriveScene.Build);
-        SceneManager.Register(DriveScene.RaceName, DriveScene.Build);
+        SceneManager.Register(RaceScene.Name, RaceScene.Build);
         SceneManager.Register("Garage", GarageScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(PartsScene.Name, PartsScene.Build);

@@ -34,10 +34,13 @@ public static class RaceCars
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.RaceCars);
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.Traffic);
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.Ghost);
+        PickUps.SetupLayers();
     }
 
-    public static RaceCar Make(string name, int[] tiers, Spline track, InputManager input, Vector3 position, Vector3 forward)
+    /// <param name="factors">on the builder's statistics (the player's garage boosts, a first race's slower opponent); none is 1</param>
+    public static RaceCar Make(string name, int[] tiers, Spline track, InputManager input, Vector3 position, Vector3 forward, CarFactors? factors = null)
     {
+        var f = factors ?? CarFactors.One;
         if (tiers.Length < 3) throw new ArgumentException("a race car needs at least the engine, wheel and body tiers", nameof(tiers));
         var root = new GameObject(name);
         root.SetActive(false);
@@ -72,7 +75,7 @@ public static class RaceCars
         car.frame = frame.Transform;
         root.SetActive(true);
 
-        var builder = BuiltCar.Make(Pad(tiers), frame.Transform, speed: SpeedFactor, seated: true,
+        var builder = BuiltCar.Make(Pad(tiers), frame.Transform, speed: SpeedFactor * f.Speed, handling: f.Handling, build: f.Build, seated: true,
             raceSetup: (b, s, h, c) => car.Setup(s, h, c));
         car.wheels = builder.wheels?.current as WheelManager;
         car.engine = builder.engine?.current as Gearfuse.Car.Engine;
@@ -80,6 +83,9 @@ public static class RaceCars
         car.driver = PartCatalog.FindDeep(builder.Transform, "Driver Seat");
         car.wheels?.OnApply(car);
         FitHitbox(box, Math.Clamp(tiers[2], 0, CarModels.MaxTier));
+        // the marker in front of the camera that collected pick-ups fly to
+        car.screen ??= new GameObject("Screen", root.Transform).Transform;
+        car.vfx = CarEffects.Attach(car, box);
         return car;
     }
 

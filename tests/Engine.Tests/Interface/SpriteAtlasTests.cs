@@ -12,7 +12,7 @@ public class SpriteAtlasTests(ITestOutputHelper output)
     private static readonly string[] Expected =
     {
         "tile", "tile-bottom", "tile-shadow", "panel", "pill", "circle", "ring", "cash", "gem", "ticket", "ad", "ad-ticket",
-        "padlock", "hand", "star", "star-empty", "gear", "flag-checkered", "flag-red", "flag-green", "flag-blue",
+        "padlock", "hand", "star", "star-empty", "gear", "clock", "flag-checkered", "flag-red", "flag-green", "flag-blue",
         "countdown", "check", "cross", "arrow-up", "white",
     };
 
