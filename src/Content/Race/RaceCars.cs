@@ -29,6 +29,7 @@ public static class RaceCars
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.RaceCars);
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.Traffic);
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.Ghost);
+        PickUps.SetupLayers();
     }
 
     /// <param name="factors">on the builder's statistics (the player's garage boosts, a first race's slower opponent); none is 1</param>
@@ -77,6 +78,9 @@ public static class RaceCars
         car.driver = PartCatalog.FindDeep(builder.Transform, "Driver Seat");
         car.wheels?.OnApply(car);
         FitHitbox(box, Math.Clamp(tiers[2], 0, CarModels.MaxTier));
+        // the marker in front of the camera that collected pick-ups fly to
+        car.screen ??= new GameObject("Screen", root.Transform).Transform;
+        car.vfx = CarEffects.Attach(car, box);
         return car;
     }
 

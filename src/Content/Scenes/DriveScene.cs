@@ -86,7 +86,7 @@ public sealed record DriveSetup(int Place, int[] PlayerTiers, int[] OpponentTier
 }
 
 /// <summary>
-/// A developer scene, and for now the race scene too: a race road generated for one place with its
+/// A developer scene, and the world the race scene is built on: a race road generated for one place with its
 /// props, ramps and traffic, the player's car (steered by dragging the pointer, or by the keys) and
 /// the computer's opponent, side by side at a standing start, and the chase camera behind the
 /// player. At quit it logs how far along the track each car got.
@@ -94,7 +94,6 @@ public sealed record DriveSetup(int Place, int[] PlayerTiers, int[] OpponentTier
 public static class DriveScene
 {
     public const string Name = "Drive";
-    public const string RaceName = "Race";
 
     public static void Build(Scene scene)
     {
@@ -102,8 +101,27 @@ public static class DriveScene
         var setup = DriveSetup.Read(Application.Options, places);
         var env = places[setup.Place];
         var world = Make(env, setup, Application.Seed, withCamera: true);
+        RaceControls(world);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Drive: {0}, {1:0} m of road, player tiers {2}, opponent tiers {3}, {4} traffic cars",
             env.name, world.Track.Length, string.Join(",", setup.PlayerTiers.Take(3)), string.Join(",", setup.OpponentTiers.Take(3)), world.Traffic.Count));
+    }
+
+    /// <summary>
+    /// The race's own controls over the road: the nitro button and the speed gauge, the pick-up
+    /// counters, and one nitro canister on the road a third of the way along, so that they can all be
+    /// played here.
+    /// </summary>
+    public static BoosterTracker RaceControls(World world)
+    {
+        RaceSystem.speed = 1f;
+        RaceSystem.finished = false;
+        var ui = Interface.UiKit.Root("Race UI").Transform;
+        var tracker = NitroHud.Build(ui, world.Player, null);
+        SpeedGauge.Build(ui, world.Player);
+        world.Player.collector = RaceHud.Collector(ui);
+        if (world.Opponent.input is AIDriver ai) ai.playerCanisters = BoosterTracker.Count;
+        PickUps.PlaceOnRoad(PickUps.NitroCan(tracker).GameObject, world.Track, world.Track.Length / 3f, 0f);
+        return tracker;
     }
 
     /// <summary>The pieces of a driving world, for the scene, the benchmark and tests.</summary>
