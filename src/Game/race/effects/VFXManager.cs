@@ -26,7 +26,7 @@ public sealed class VFXManager : Behaviour, ICarEffects
     /// <summary>The car whose wheels and state it shows.</summary>
     public RaceCar? car;
     /// <summary>Draw the effects (off on a host without a renderer: only the bookkeeping runs).</summary>
-    public bool visuals;
+    public bool visuals = Application.Options is { Headless: false };
     /// <summary>Particles per metre are these shares of the rates the car asks for (a tuning of the look).</summary>
     public float dustDensity = 0.35f, splatDensity = 0.35f, flameDensity = 0.6f, sparkDensity = 0.5f;
     /// <summary>Only the player's car shakes the view when hit.</summary>
@@ -48,11 +48,7 @@ public sealed class VFXManager : Behaviour, ICarEffects
     public float SparkRate => _sparkRate;
     public bool Flames => _flames;
 
-    protected override void Awake()
-    {
-        visuals = Application.Options is { Headless: false };
-        ShowVisuals(visuals);
-    }
+    protected override void Awake() => ShowVisuals(visuals);
 
     protected override void Start()
     {
