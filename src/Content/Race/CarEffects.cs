@@ -17,11 +17,10 @@ public static class CarEffects
         // body itself would be moved along with it at every physics step
         var holder = car.GameObject;
         float rear = hitbox.Center.Z - hitbox.Size.Z * 0.5f;
-        var backward = Mathx.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
 
         var smoke = Emitter(holder, "Dust", new Vector3(0f, 0.25f, rear + 0.2f), Mathx.LookRotation(new Vector3(0f, 0.6f, -1f), Vector3.UnitY));
-        smoke.StartSize = new Vector2(0.35f, 0.7f);
-        smoke.EndSizeFactor = 2.6f;
+        smoke.StartSize = new Vector2(0.25f, 0.5f);
+        smoke.EndSizeFactor = 2.2f;
         smoke.Lifetime = new Vector2(0.5f, 1.1f);
         smoke.Spread = 40f;
         smoke.Gravity = -0.04f;
@@ -40,11 +39,12 @@ public static class CarEffects
         splat.EndColor = new Color(0.35f, 0.28f, 0.2f, 0.3f);
         splat.MaxParticles = 96;
 
-        var flames = Emitter(holder, "Flames", new Vector3(0f, 0.45f, rear - 0.05f), backward);
-        flames.StartSize = new Vector2(0.28f, 0.45f);
-        flames.EndSizeFactor = 0.3f;
-        flames.Lifetime = new Vector2(0.12f, 0.25f);
-        flames.StartSpeed = new Vector2(4f, 7f);
+        // thrown forward at nearly the car's own speed (the car sets it), so the jet hangs at the tail
+        var flames = Emitter(holder, "Flames", new Vector3(0f, 0.45f, rear - 0.05f), Quaternion.Identity);
+        flames.StartSize = new Vector2(0.16f, 0.3f);
+        flames.EndSizeFactor = 0.25f;
+        flames.Lifetime = new Vector2(0.05f, 0.11f);
+        flames.StartSpeed = new Vector2(3f, 5f);
         flames.Spread = 8f;
         flames.MaxParticles = 96;
 
