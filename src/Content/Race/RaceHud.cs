@@ -194,6 +194,9 @@ public static class RaceHud
 
         panel.rewardButton = AdButton(rect, ClaimName, "Claim", Palette.Green, new Vector2(0f, -420f));
         panel.retryButton = AdButton(rect, RetryName, "Retry", Palette.Orange, new Vector2(0f, -420f));
+        var caption = panel.rewardButton.GameObject.AddComponent<ClaimCaption>();
+        caption.wheel = wheel;
+        caption.button = panel.rewardButton;
         panel.button = UiKit.Button(rect, ContinueName, "Continue", Palette.Blue, UiKit.Center, new Vector2(0f, -620f), new Vector2(440f, 130f), 54f, 12f);
         foreach (var b in new[] { panel.rewardButton, panel.retryButton, panel.button }) b.GameObject.SetActive(false);
         panel.title.Alpha = 0f;
@@ -255,5 +258,20 @@ public static class RaceHud
         // the fill starts at the top: turn it round to its first angle
         img.Transform.LocalRotation = Mathx.Euler(0f, 0f, -from);
         img.RaycastTarget = false;
+    }
+
+    /// <summary>The claim control says what it pays: the multiplier under the needle.</summary>
+    private sealed class ClaimCaption : Behaviour
+    {
+        public LuckyWheel? wheel;
+        public TapButton? button;
+        private int _shown = -1;
+
+        protected override void LateUpdate()
+        {
+            if (wheel is null || button is null || wheel.multiplier == _shown) return;
+            _shown = wheel.multiplier;
+            button.text = _shown > 1 ? "Claim x" + _shown : "Claim";
+        }
     }
 }

@@ -86,7 +86,7 @@ public sealed record DriveSetup(int Place, int[] PlayerTiers, int[] OpponentTier
 }
 
 /// <summary>
-/// A developer scene, and for now the race scene too: a race road generated for one place with its
+/// A developer scene, and the world the race scene is built on: a race road generated for one place with its
 /// props, ramps and traffic, the player's car (steered by dragging the pointer, or by the keys) and
 /// the computer's opponent, side by side at a standing start, and the chase camera behind the
 /// player. At quit it logs how far along the track each car got.
@@ -94,7 +94,6 @@ public sealed record DriveSetup(int Place, int[] PlayerTiers, int[] OpponentTier
 public static class DriveScene
 {
     public const string Name = "Drive";
-    public const string RaceName = "Race";
 
     public static void Build(Scene scene)
     {

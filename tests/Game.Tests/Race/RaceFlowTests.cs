@@ -95,6 +95,8 @@ public class RaceFlowTests
     [InlineData(10f, 3, 400f, 500f)]
     [InlineData(10f, 8, 700f, 500f)]
     [InlineData(10f, 40, 900f, 500f)]
+    [InlineData(float.NaN, 3, 100f, 100f)]
+    [InlineData(float.PositiveInfinity, 3, float.MaxValue, float.MaxValue)]
     public void TheRewardPaysTheIncomeByTheLevelAndNeverLessThanAHundred(float income, int level, float win, float lose)
     {
         Assert.Equal(win, RaceSystem.WinCash(income, level));

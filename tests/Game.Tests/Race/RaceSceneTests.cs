@@ -47,7 +47,9 @@ public class RaceSceneTests
 
         system.Forfeit();
         s.StepSeconds(1f);
-        Assert.Equal(RaceStatus.Forfeit, RaceData.status);
         Assert.Contains("Leaving Race Scene: Forfeit", s.Log.Lines.Select(l => l.Split("] ").Last()));
+        // the merge screen it went back to settled the forfeit (and cleared the record)
+        Assert.True(s.StepUntil(() => s.Log.Contains("Merge Scene: Forfeit"), 120));
+        Assert.Equal(RaceStatus.None, RaceData.status);
     }
 }

@@ -86,10 +86,13 @@ public sealed class RaceSystem : Behaviour
     public static string InitializingLine(int level) => string.Format(CultureInfo.InvariantCulture, "[QUANDREL] Initializing race: {0}", level);
 
     /// <summary>Cash for a win: the income times the level's multiplier, never below 100.</summary>
-    public static float WinCash(float income, int level) => MathF.Max(income * Globals.RewardMultiplier(level), 100f);
+    public static float WinCash(float income, int level) => AtLeastAHundred(income * Globals.RewardMultiplier(level));
 
     /// <summary>Cash for a loss: the income times 50, never below 100.</summary>
-    public static float LoseCash(float income) => MathF.Max(income * 50f, 100f);
+    public static float LoseCash(float income) => AtLeastAHundred(income * 50f);
+
+    // an income that is not a number still pays the floor; a huge one the largest amount
+    private static float AtLeastAHundred(float cash) => float.IsNaN(cash) ? 100f : Amounts.Saturate(MathF.Max(cash, 100f));
 
     /// <summary>A win's reward under the wheel's multiplier: cash and gems multiplied, tickets as collected.</summary>
     public static Finance Boosted(Finance reward, int multiplier)
