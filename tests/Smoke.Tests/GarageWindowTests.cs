@@ -35,7 +35,7 @@ public class GarageWindowTests
                     if (p.b > 150 && p.r < 100 && p.b - p.g > 50) blue++;
                     if (p.r > 150 && p.g < 110 && p.b < 110) red++;
                 }
-            Assert.True(blue > 4000, $"the previewed blue paint should cover the car: {blue} blue, {red} red pixels\n" + run.Stdout);
+            Assert.True(blue > 4000, $"the previewed blue paint should cover the car: {blue} blue, {red} red pixels");
             Assert.True(blue > 4 * red, $"the factory red should be gone: {blue} blue, {red} red pixels");
         }
         finally
