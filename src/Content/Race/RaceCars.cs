@@ -23,9 +23,14 @@ public static class RaceCars
     /// </summary>
     public const float SpeedFactor = 0.4f;
 
-    /// <summary>Opponents far behind drive through the others; set once per race world.</summary>
-    public static void SetupLayers()
+    /// <summary>
+    /// The race world's physics, set once per race: opponents far behind drive through the others,
+    /// and a touching pair keeps only its deepest contact point (the cars hold their heading by hand,
+    /// so the extra points that stop resting bodies rocking were only a good share of each step's cost).
+    /// </summary>
+    public static void SetupWorld()
     {
+        Physics.ExtraContactPoints = false;
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.RaceCars);
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.Traffic);
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.Ghost);

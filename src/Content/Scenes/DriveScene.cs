@@ -158,7 +158,7 @@ public static class DriveScene
             RenderSettings.AmbientColor = new Color(0.42f, 0.47f, 0.58f);
         }
         stage?.Invoke(Stage.Road);
-        RaceCars.SetupLayers();
+        RaceCars.SetupWorld();
         // the same seed, tiers and input give the same race in every run
         Physics.Deterministic = true;
         var race = RaceWorld.Build(env);

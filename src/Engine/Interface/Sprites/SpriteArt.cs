@@ -17,7 +17,9 @@ internal static class SpriteArt
 
     private static readonly Color White = Color.White;
 
-    internal static Art[] All() => new[]
+    internal static Art[] All() => Icons().Concat(FlagArt.All()).ToArray();
+
+    private static Art[] Icons() => new[]
     {
         Plain("tile", 96, 96, SpriteEdges.All(32), r => r.Fill(Shape.RoundedRect(0, 0, 96, 96, 28), White)),
         Plain("tile-bottom", 96, 96, SpriteEdges.All(32), r => r.Fill(Shape.RoundedRect(0, 0, 96, 96, 28), White)),
