@@ -13,12 +13,14 @@ public static class CarEffects
     public static VFXManager Attach(RaceCar car, BoxCollider hitbox)
     {
         var body = hitbox.GameObject;
+        // the particles ride on the car object, which follows the body once a frame: children of the
+        // body itself would be moved along with it at every physics step
+        var holder = car.GameObject;
         float rear = hitbox.Center.Z - hitbox.Size.Z * 0.5f;
-        var backward = Mathx.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
 
-        var smoke = Emitter(body, "Dust", new Vector3(0f, 0.25f, rear + 0.2f), Mathx.LookRotation(new Vector3(0f, 0.6f, -1f), Vector3.UnitY));
-        smoke.StartSize = new Vector2(0.35f, 0.7f);
-        smoke.EndSizeFactor = 2.6f;
+        var smoke = Emitter(holder, "Dust", new Vector3(0f, 0.25f, rear + 0.2f), Mathx.LookRotation(new Vector3(0f, 0.6f, -1f), Vector3.UnitY));
+        smoke.StartSize = new Vector2(0.25f, 0.5f);
+        smoke.EndSizeFactor = 2.2f;
         smoke.Lifetime = new Vector2(0.5f, 1.1f);
         smoke.Spread = 40f;
         smoke.Gravity = -0.04f;
@@ -26,7 +28,7 @@ public static class CarEffects
         smoke.EndColor = new Color(0.85f, 0.8f, 0.7f, 0f);
         smoke.MaxParticles = 160;
 
-        var splat = Emitter(body, "Splat", new Vector3(0f, 0.15f, rear + 0.4f), Mathx.LookRotation(new Vector3(0f, 1f, -0.6f), Vector3.UnitY));
+        var splat = Emitter(holder, "Splat", new Vector3(0f, 0.15f, rear + 0.4f), Mathx.LookRotation(new Vector3(0f, 1f, -0.6f), Vector3.UnitY));
         splat.StartSize = new Vector2(0.08f, 0.16f);
         splat.EndSizeFactor = 0.8f;
         splat.Lifetime = new Vector2(0.35f, 0.6f);
@@ -37,15 +39,16 @@ public static class CarEffects
         splat.EndColor = new Color(0.35f, 0.28f, 0.2f, 0.3f);
         splat.MaxParticles = 96;
 
-        var flames = Emitter(body, "Flames", new Vector3(0f, 0.45f, rear - 0.05f), backward);
-        flames.StartSize = new Vector2(0.28f, 0.45f);
-        flames.EndSizeFactor = 0.3f;
-        flames.Lifetime = new Vector2(0.12f, 0.25f);
-        flames.StartSpeed = new Vector2(4f, 7f);
+        // thrown forward at nearly the car's own speed (the car sets it), so the jet hangs at the tail
+        var flames = Emitter(holder, "Flames", new Vector3(0f, 0.45f, rear - 0.05f), Quaternion.Identity);
+        flames.StartSize = new Vector2(0.16f, 0.3f);
+        flames.EndSizeFactor = 0.25f;
+        flames.Lifetime = new Vector2(0.05f, 0.11f);
+        flames.StartSpeed = new Vector2(3f, 5f);
         flames.Spread = 8f;
         flames.MaxParticles = 96;
 
-        var sparks = Emitter(body, "Sparks", Vector3.Zero, Quaternion.Identity);
+        var sparks = Emitter(holder, "Sparks", Vector3.Zero, Quaternion.Identity);
         sparks.StartSize = new Vector2(0.05f, 0.11f);
         sparks.EndSizeFactor = 0.4f;
         sparks.Lifetime = new Vector2(0.2f, 0.45f);
@@ -77,9 +80,9 @@ public static class CarEffects
         return vfx;
     }
 
-    private static ParticleEmitter Emitter(GameObject body, string name, Vector3 at, Quaternion rotation)
+    private static ParticleEmitter Emitter(GameObject holder, string name, Vector3 at, Quaternion rotation)
     {
-        var go = new GameObject(name, body.Transform);
+        var go = new GameObject(name, holder.Transform);
         go.Transform.LocalPosition = at;
         go.Transform.LocalRotation = rotation;
         var e = go.AddComponent<ParticleEmitter>();

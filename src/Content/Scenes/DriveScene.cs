@@ -107,7 +107,7 @@ public static class DriveScene
     }
 
     /// <summary>
-    /// The race's own controls over the road: the nitro button and the speed gauge, the pick-up
+    /// The race's own controls over the road: the stick that shows the drag, the nitro button and the speed gauge, the pick-up
     /// counters, and one nitro canister on the road a third of the way along, so that they can all be
     /// played here.
     /// </summary>
@@ -116,6 +116,7 @@ public static class DriveScene
         RaceSystem.speed = 1f;
         RaceSystem.finished = false;
         var ui = Interface.UiKit.Root("Race UI").Transform;
+        JoystickHud.Build(ui);
         var tracker = NitroHud.Build(ui, world.Player, null);
         SpeedGauge.Build(ui, world.Player);
         world.Player.collector = RaceHud.Collector(ui);

@@ -68,6 +68,8 @@ public sealed class BoosterTracker : Behaviour
         ShowCount();
         preparing = false;
         Count = _count;
+        // a race starts at full speed, whatever the last one ended on
+        RaceSystem.speed = 1f;
         AdTicketConverter.OnUpdate();
         Wire();
     }

@@ -26,9 +26,11 @@ public sealed class VFXManager : Behaviour, ICarEffects
     /// <summary>The car whose wheels and state it shows.</summary>
     public RaceCar? car;
     /// <summary>Draw the effects (off on a host without a renderer: only the bookkeeping runs).</summary>
-    public bool visuals;
+    public bool visuals = Application.Options is { Headless: false };
     /// <summary>Particles per metre are these shares of the rates the car asks for (a tuning of the look).</summary>
     public float dustDensity = 0.35f, splatDensity = 0.35f, flameDensity = 0.6f, sparkDensity = 0.5f;
+    /// <summary>Flames leave the tail this much slower than the car goes (metres a second, least and most).</summary>
+    public Vector2 flameLag = new(2f, 5f);
     /// <summary>Only the player's car shakes the view when hit.</summary>
     public bool feedback;
 
@@ -48,11 +50,7 @@ public sealed class VFXManager : Behaviour, ICarEffects
     public float SparkRate => _sparkRate;
     public bool Flames => _flames;
 
-    protected override void Awake()
-    {
-        visuals = Application.Options is { Headless: false };
-        ShowVisuals(visuals);
-    }
+    protected override void Awake() => ShowVisuals(visuals);
 
     protected override void Start()
     {
@@ -136,6 +134,8 @@ public sealed class VFXManager : Behaviour, ICarEffects
         {
             boost.Playing = flames;
             boost.RateOverDistance = flameDensity * _flameRate;
+            float v = car is null ? 0f : MathF.Max(Vector3.Dot(car.Velocity(), boost.Transform.Forward), 0f);
+            boost.StartSpeed = new Vector2(MathF.Max(v - flameLag.Y, 0f), MathF.Max(v - flameLag.X, 0f));
             var c = Color.Lerp(boostColor, nitroColor, Mathx.Clamp01(info.no2 + 1f - Mathx.Clamp01(10f * info.boost)));
             boost.StartColor = c;
             boost.EndColor = c with { A = 0f };
