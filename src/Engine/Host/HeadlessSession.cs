@@ -67,9 +67,6 @@ public sealed class HeadlessSession : IDisposable
         {
             if (!KeepData)
             {
-                // a host dropped without quitting may leave an autosave writing: it finishes before its folder goes
-                try { PlayerPrefs.Store.WaitForBackgroundSave(); }
-                catch (AggregateException) { }
                 try { Directory.Delete(DataDir, recursive: true); }
                 catch (IOException) { }
                 catch (UnauthorizedAccessException) { }
