@@ -4,6 +4,7 @@ using Cog;
 using Gearfuse.Content.Board;
 using Gearfuse.Economy;
 using Gearfuse.Framework;
+using Gearfuse.Tutorials;
 
 namespace Gearfuse.SaveFuzz;
 
@@ -229,7 +230,7 @@ public static class DamagedStores
             }
             else if (!after.ContainsKey(key))
                 problems.Add($"good {section}.{key} was lost");
-            else if (!Moving.Contains(key))
+            else if (!Moving.Contains(key) && !(key == Tutorial.Key && MovedOn(text, kept.Item2)))
                 problems.Add($"good {section}.{key} changed from {Short(text)} to {Short(kept.Item2)}");
         }
         // the wallet moves, but only upwards, and keeps its tickets and gems
@@ -240,6 +241,10 @@ public static class DamagedStores
         }
         return problems;
     }
+
+    // the tutorial moves on by itself where the saved game allows (a car strong enough to race starts the racing chapter), never back
+    private static bool MovedOn(string before, string after) =>
+        int.TryParse(before, out int a) && int.TryParse(after, out int b) && b >= a;
 
     // a number kept as the game writes it (2E+38) is the number the file held (2e38)
     private static bool SameNumber(string a, string b)

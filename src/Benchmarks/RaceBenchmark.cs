@@ -12,6 +12,10 @@ namespace Gearfuse.Benchmarks;
 /// steps a second. Prints the cost of a step (all of it, and the solver's own share), the bytes
 /// allocated per step on the game thread, how far the cars got, and last how many simulated seconds
 /// pass per second of wall-clock time. The first five seconds warm up and are not counted.
+/// The race is run three times, in worlds built alike: the runtime compiles the hot paths fully
+/// only after they have run for a while (a first race's step costs about three times, a second's
+/// about 1.5 times what it does once the game has warmed up), so the first two are printed as the
+/// warm-up and the third gives the figures.
 /// </summary>
 public static class RaceBenchmark
 {
@@ -21,11 +25,24 @@ public static class RaceBenchmark
 
     public static Result Run(TextWriter output, float seconds = 50f, int seed = 7, int place = 0)
     {
+        var c = CultureInfo.InvariantCulture;
+        var first = Race(seconds, seed, place);
+        var second = Race(seconds, seed, place);
+        output.WriteLine(string.Format(c, "race, first two runs (code warming up): step {0:0.000} / {1:0.000} ms, {2:0.0} / {3:0.0} times real time",
+            first.StepMs, second.StepMs, first.Realtime, second.Realtime));
+        var r = Race(seconds, seed, place);
+        output.WriteLine(string.Format(c, "race: {0:0} s simulated, step {1:0.000} ms (solver {2:0.000} ms), {3:0} bytes allocated per step; player {4:0} m, opponent {5:0} m; {6} traffic cars, {7} awake at the end",
+            seconds, r.StepMs, r.SolverMs, r.BytesPerStep, r.Player, r.Opponent, r.Traffic, r.AwakeTraffic));
+        output.WriteLine(string.Format(c, "race realtime={0:0.0}", r.Realtime));
+        return r;
+    }
+
+    private static Result Race(float seconds, int seed, int place)
+    {
         var dir = Path.Combine(Path.GetTempPath(), "gearfuse-bench-race-" + System.Environment.ProcessId);
         var options = new HostOptions { Headless = true, DataDir = dir, Fps = StepsPerSecond, Seed = seed };
         bool wasConsole = Log.Console;
         Log.Console = false;
-        Result r;
         try
         {
             using var host = new GameHost(new HeadlessBackend(StepsPerSecond), options);
@@ -47,20 +64,16 @@ public static class RaceBenchmark
             long done = Math.Max(physics.StepCount - steps0, 1);
             double wall = sw.Elapsed.TotalSeconds;
             int awake = world.Traffic.Count(t => t.IsVisible);
-            r = new Result(wall * 1000.0 / done, (physics.SolverTicks - solver0) * 1000.0 / Stopwatch.Frequency / done,
+            var r = new Result(wall * 1000.0 / done, (physics.SolverTicks - solver0) * 1000.0 / Stopwatch.Frequency / done,
                 (double)bytes / done, done / (double)StepsPerSecond / wall, world.Player.DistanceAlongTrack(), world.Opponent.DistanceAlongTrack(),
                 world.Traffic.Count, awake);
             host.Quit();
+            return r;
         }
         finally
         {
             Log.Console = wasConsole;
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-        var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Format(c, "race: {0:0} s simulated, step {1:0.000} ms (solver {2:0.000} ms), {3:0} bytes allocated per step; player {4:0} m, opponent {5:0} m; {6} traffic cars, {7} awake at the end",
-            seconds, r.StepMs, r.SolverMs, r.BytesPerStep, r.Player, r.Opponent, r.Traffic, r.AwakeTraffic));
-        output.WriteLine(string.Format(c, "race realtime={0:0.0}", r.Realtime));
-        return r;
     }
 }

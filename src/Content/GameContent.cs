@@ -21,7 +21,7 @@ public static class GameContent
     /// <summary>Checks what the first scene reads from the command line and environment before it is built (a bad value is an <see cref="OptionsException"/>).</summary>
     public static void CheckSceneOptions(string scene, HostOptions options)
     {
-        if (scene is DriveScene.Name or DriveScene.RaceName) DriveSetup.Read(options, Places.Places.All());
+        if (scene is DriveScene.Name or RaceScene.Name) DriveSetup.Read(options, Places.Places.All());
     }
 
     public static void Register()
@@ -37,7 +37,7 @@ public static class GameContent
             Application.MarkInteractive();
         });
         SceneManager.Register(DriveScene.Name, DriveScene.Build);
-        SceneManager.Register(DriveScene.RaceName, DriveScene.Build);
+        SceneManager.Register(RaceScene.Name, RaceScene.Build);
         SceneManager.Register("Garage", GarageScene.Build);
         SceneManager.Register(GalleryScene.Name, GalleryScene.Build);
         SceneManager.Register(PartsScene.Name, PartsScene.Build);

@@ -1,6 +1,7 @@
 using Cog;
 using Gearfuse.Framework;
 using Gearfuse.Interface;
+using Gearfuse.Race;
 using Gearfuse.Services;
 using Gearfuse.Tutorials;
 
@@ -23,6 +24,8 @@ public static class MainTemplate
         root.AddComponent<MobileInput>();
         root.AddComponent<SoundManager>();
         root.AddComponent<Tutorial>();
+        // the permanent boost levels, read from the store once for the whole run
+        root.AddComponent<BoostHandling>();
         root.AddComponent<Autosave>();
         return root;
     }

@@ -48,6 +48,8 @@ public static class Program
         try
         {
             string first = options.Scene ?? GameContent.StartScene;
+            // before booting: a recorded run brings its seed and window size
+            if (timeline is not null) host.Play(timeline);
             host.Boot(() =>
             {
                 GameContent.Install();
@@ -55,7 +57,6 @@ public static class Program
                     throw new OptionsException($"--scene: there is no scene '{first}'; scenes are: {string.Join(", ", SceneManager.Names)}");
                 GameContent.CheckSceneOptions(first, options);
             }, first);
-            if (timeline is not null) host.Play(timeline);
         }
         catch (DataFolderException e)
         {

@@ -70,20 +70,37 @@ internal sealed class InterfaceBatch : IDisposable
         in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
+        // a glyph edge at one distance d: the ramp is w either side of the edge
+        float cover(float d, float edge, float w) { return smoothstep(edge - w, edge + w, d); }
         void main() {
             vec2 band = floor(fragTexCoord * 0.5);
             vec2 uv = fragTexCoord - band * 2.0;
             vec4 t = texture(texture0, uv);
-            float d = t.a;
-            // about one screen pixel of ramp whatever the scale
-            float w = 0.6 * length(vec2(dFdx(d), dFdy(d)));
+            // how far one screen pixel reaches in the field (taken here, before any branch)
+            vec2 du = dFdx(uv), dv = dFdy(uv);
+            vec2 size = vec2(textureSize(texture0, 0));
+            float texels = max(length(du * size), length(dv * size));
             if (band.x < 0.5) {
                 finalColor = t * fragColor;
-            } else {
-                float edge = 0.5 - band.y / 256.0;
-                w = max(w, (band.x - 1.0) / 32.0);
-                finalColor = vec4(fragColor.rgb, fragColor.a * smoothstep(edge - w, edge + w, d));
+                return;
             }
+            // the field falls by 1/16 a texel (8 texels each side of the outline): about one screen
+            // pixel of ramp whatever the scale
+            float w = 0.6 * texels / 16.0;
+            float edge = 0.5 - band.y / 256.0;
+            float a;
+            if (texels > 6.0 && band.x < 1.5) {
+                // tiny text: a stroke thinner than a pixel falls between pixel centres and a single
+                // sample loses it (a lone "I" vanished); four samples across the pixel keep its share
+                float ws = w * 0.5;
+                a = 0.25 * (cover(texture(texture0, uv + du * 0.125 + dv * 0.375).a, edge, ws)
+                    + cover(texture(texture0, uv - du * 0.375 + dv * 0.125).a, edge, ws)
+                    + cover(texture(texture0, uv + du * 0.375 - dv * 0.125).a, edge, ws)
+                    + cover(texture(texture0, uv - du * 0.125 - dv * 0.375).a, edge, ws));
+            } else {
+                a = cover(t.a, edge, max(w, (band.x - 1.0) / 32.0));
+            }
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
         }
         """;
 

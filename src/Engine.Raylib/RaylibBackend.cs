@@ -49,6 +49,8 @@ public sealed class RaylibBackend : IBackend
         int width = Math.Max(1, options.Width), height = Math.Max(1, options.Height);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // the interface's sprites are drawn on another core while the window opens
+        Sprites.Prepare();
         // multisampling is fixed when the window opens: guess the renderer first, and open again in the
         // rare case the guess was wrong (4× costs a third of the frame on a software renderer)
         bool software = GraphicsProbe.GuessSoftware();

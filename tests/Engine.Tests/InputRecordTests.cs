@@ -33,6 +33,49 @@ public class InputRecordTests
     }
 
     [Fact]
+    public void ARecordCarriesItsSeedWindowFrameNumbersAndFrameTimesExactly()
+    {
+        using var s = new HeadlessSession(fps: 50, seed: 77);
+        s.BootScene(_ => { });
+        s.Backend.Resize(541, 963);
+        var path = Path.Combine(s.DataDir, "record.json");
+        var recorder = new InputRecorder(path);
+        recorder.Start(77, Screen.Width, Screen.Height);
+        // a window's own odd pixels and frame times, which must come back to the last bit
+        var at = new Vector2(317f, 641.5f);
+        float[] frames = { 0.0166667f, 0.017123f, 1f / 3f, 0f };
+        Input.Enqueue(InputEvent.Down(at));
+        Input.BeginFrame();
+        recorder.Capture(0.1234567f, frame: 3);
+        foreach (var f in frames) recorder.Frame(f);
+        Assert.True(recorder.Save());
+
+        var back = InputTimeline.Load(path);
+        Assert.Equal(77, back.Seed);
+        Assert.Equal((541, 963), back.ScreenSize);
+        Assert.Equal(frames, back.FrameTimes);
+        var down = Assert.Single(back.Entries);
+        Assert.Equal((0.1234567f, 3), (down.T, down.Frame));
+        Assert.Equal(at, Screen.FromReference(down.Position));
+    }
+
+    [Theory]
+    [InlineData("[{\"t\":0,\"frames\":[0.016,-0.01]}]", "frame time 2")]
+    [InlineData("[{\"t\":0,\"frames\":[0.016,\"x\"]}]", "frame time 2")]
+    [InlineData("[{\"t\":0,\"frames\":0.016}]", "array of frame times")]
+    [InlineData("[{\"t\":0,\"frames\":[]},{\"t\":0,\"frames\":[]}]", "second \"frames\"")]
+    [InlineData("[{\"t\":0,\"screen\":[0,960]}]", "\"screen\" needs")]
+    [InlineData("[{\"t\":0,\"screen\":[540]}]", "\"screen\" needs")]
+    [InlineData("[{\"t\":0,\"seed\":1.5}]", "\"seed\" needs")]
+    [InlineData("[{\"t\":0,\"frame\":-1,\"down\":[1,1]}]", "\"frame\" must")]
+    public void DamagedRecordsAreRefusedNamingWhatIsWrong(string json, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => InputTimeline.Parse(json, "rec.json"));
+        Assert.Contains(message, e.Message);
+        Assert.Contains("rec.json", e.Message);
+    }
+
+    [Fact]
     public void AnUnwritableRecordIsReportedNotThrown()
     {
         using var s = new HeadlessSession(fps: 50);

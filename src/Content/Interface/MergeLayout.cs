@@ -75,7 +75,10 @@ public sealed class MergeLayout : Behaviour
             ? new RectF((side + LandscapeLeft) * s, LandscapeBottom * s,
                 (safeWidth - LandscapeLeft - LandscapeRight) * s, (root.Y - LandscapeTop - LandscapeBottom) * s)
             : new RectF(20f * s, PortraitBottom * s, (root.X - 40f) * s, (root.Y - PortraitTop - PortraitBottom) * s);
-        if (cam is not null) Fit(cam, _rotation, room, s);
+        if (cam is null) return;
+        Fit(cam, _rotation, room, s);
+        // a camera on a dolly rides from its anchor: the anchor takes the fitted place
+        if (cam.GameObject.GetComponent<Gearfuse.Race.Follower>() is { followTarget: { } anchor }) anchor.Position = cam.Transform.Position;
     }
 
     private void PlacePanels(bool wide)
@@ -98,7 +101,12 @@ public sealed class MergeLayout : Behaviour
         race?.Place(wide ? right : UiKit.Bottom, wide ? new Vector2(-250f, 240f) : new Vector2(250f, 365f), race.SizeDelta);
         garage?.Place(wide ? right : UiKit.Bottom, wide ? new Vector2(-250f, 80f) : new Vector2(-250f, 365f), garage.SizeDelta);
         notifier?.Place(UiKit.Top, new Vector2(0f, wide ? LandscapeBannerY : PortraitNoticeY), notifier.SizeDelta);
-        foreach (var b in banners) b.Place(wide ? UiKit.Top : UiKit.Bottom, new Vector2(0f, wide ? LandscapeBannerY : PortraitBannerY), b.SizeDelta);
+        foreach (var b in banners)
+        {
+            // upright, a bar about a button in the banners' row stands over it instead
+            float lift = !wide && b.GameObject.GetComponent<BannerLift>() is { } l ? l.portrait : 0f;
+            b.Place(wide ? UiKit.Top : UiKit.Bottom, new Vector2(0f, wide ? LandscapeBannerY : PortraitBannerY + lift), b.SizeDelta);
+        }
     }
 
     /// <summary>A world point to keep in view, with room around it in reference units (for labels drawn at a fixed size).</summary>
@@ -202,4 +210,10 @@ public sealed class MergeLayout : Behaviour
         }
         return new RectF(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
+}
+
+/// <summary>Raises an instruction bar above the banners' row when the window stands upright, by <see cref="portrait"/> reference units.</summary>
+public sealed class BannerLift : Behaviour
+{
+    public float portrait;
 }

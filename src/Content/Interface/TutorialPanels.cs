@@ -6,8 +6,8 @@ using Gearfuse.Tutorials;
 namespace Gearfuse.Content.Interface;
 
 /// <summary>
-/// The tutorial's instructions: on the merge screen one panel per step 0–19 (the timed rewards at 18
-/// and 19), in the garage one per step 0–17 (only the garage chapter's say anything there), each with
+/// The tutorial's instructions: on the merge screen one panel per step 0–19 (the first race at 8 and
+/// 9, the timed rewards at 18 and 19), in the garage one per step 0–17 (only the garage chapter's say anything there), each with
 /// a short line of text and the pointing hand over the thing to touch. Steps that wait for a button or the car also
 /// get touch sinks all around the opening, so the player stays on the step.
 /// </summary>
@@ -20,7 +20,8 @@ public static class TutorialPanels
         World,
     }
 
-    private sealed record Instruction(string Text, Target Kind, string? Name, string? DragTo = null, bool Sinks = false);
+    /// <param name="Lift">upright, how far the bar stands above its usual row (to keep clear of a button in that row)</param>
+    private sealed record Instruction(string Text, Target Kind, string? Name, string? DragTo = null, bool Sinks = false, float Lift = 0f);
 
     [ProcessWide("a fixed table, never written")]
     private static readonly Instruction[] Steps =
@@ -33,9 +34,9 @@ public static class TutorialPanels
         new("One more!", Target.Button, "Buy", Sinks: true),
         new("Merge two equal parts into a better one", Target.World, "Cell 0", DragTo: "Cell 1"),
         new("", Target.None, null), // the first chapter is passed: free play, nothing to point at
-        new("", Target.None, null),
-        new("", Target.None, null),
-        new("", Target.None, null),
+        new("Your car is ready: race it!", Target.Button, "Race", Sinks: true, Lift: 150f), // the race button stands in the bars' row
+        new("Beat your rival: accept the race!", Target.Button, "Accept Race", Sinks: true),
+        new("", Target.None, null), // back from the race: passes at once
         new("", Target.None, null), // the garage button is on its way
         new("Your car can look even better: open the garage!", Target.Button, "Garage", Sinks: true),
         // 13 … 17 play in the garage
@@ -100,6 +101,7 @@ public static class TutorialPanels
             text.BestFit = true;
             text.MinSize = 30f;
             bar = banner.Rect();
+            if (step.Lift != 0f) banner.GameObject.AddComponent<BannerLift>().portrait = step.Lift;
         }
         if (step.Sinks && step.Name is not null) Openings(panel, step);
         // free play points at nothing: without an anchor the hand hides instead of flying off across the board

@@ -23,7 +23,9 @@ public static class DisplayCar
     /// <summary>How much of the idle motion shows, in stand metres per car unit.</summary>
     public const float MotionScale = 0.12f;
 
-    public static Parts Build(Transform stand, Income? income, CarStats? stats, float standHeight)
+    /// <param name="name">the car's object name: "Car" is the player's, the one taps and drops look for</param>
+    /// <param name="developerKeys">whether the developer keys (--dev-keys) may change this car's tiers</param>
+    public static Parts Build(Transform stand, Income? income, CarStats? stats, float standHeight, string name = "Car", bool developerKeys = true)
     {
         // The car shows its nose and flank to the camera. Its idle motion (surge, wander, sway, ride
         // height) plays in this turned frame, scaled down so the drift of a fast car stays on the stand:
@@ -32,7 +34,7 @@ public static class DisplayCar
         turn.Transform.LocalPosition = new Vector3(0f, standHeight, 0f);
         turn.Transform.LocalRotation = Mathx.Euler(0f, 215f, 0f);
         turn.Transform.LocalScale = new Vector3(MotionScale);
-        var carGo = new GameObject("Car", turn.Transform);
+        var carGo = new GameObject(name, turn.Transform);
         carGo.Transform.LocalScale = new Vector3(1f / MotionScale);
         carGo.SetActive(false);
         var car = carGo.AddComponent<Gearfuse.Car.Car>();
@@ -71,7 +73,7 @@ public static class DisplayCar
         driver.income = income;
         driver.animator = link;
         // free currencies and tier steps are for developers only (--dev-keys)
-        driver.cheatMode = Application.DeveloperKeys;
+        driver.cheatMode = developerKeys && Application.DeveloperKeys;
 
         var paintJob = carGo.AddComponent<BodyPaint>();
         var upgrader = carGo.AddComponent<UpgradeSystem>();

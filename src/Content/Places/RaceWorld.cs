@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cog;
+using Gearfuse.Content.Race;
 using Gearfuse.Race;
 using Environment = Gearfuse.Environments.Environment;
 
@@ -7,8 +8,8 @@ namespace Gearfuse.Content.Places;
 
 /// <summary>
 /// The race scene's world, wired: the track at the origin, the road extruded along it, and the four
-/// placers (roadside props from the place, ramps, pick-ups and traffic). Pick-ups and traffic are
-/// stand-ins of the right size until the race brings its own.
+/// placers (roadside props from the place, ramps, gem pick-ups and traffic). Traffic is a stand-in
+/// of the right size until the driving scene brings its own cars.
 /// </summary>
 public static class RaceWorld
 {
@@ -58,7 +59,8 @@ public static class RaceWorld
 
         race.pickups = Placer("Pickups", root, track, p =>
         {
-            p.templates.Add(Template(templates, "Pickup", new MeshBuilder().Box(new Vector3(0f, 0.9f, 0f), new Vector3(1.2f, 1.2f, 0.3f), new Color(0.3f, 0.85f, 1f)).Build("Pickup"), Color.White));
+            // runs of gems along the road, a gem each
+            p.templates.Add(PickUps.Gem(1, templates.Transform));
             p.spacing = 140f;
             p.spacingRange = 90f;
             p.offset = 0f;

@@ -23,16 +23,24 @@ public static class RaceCars
     /// </summary>
     public const float SpeedFactor = 0.4f;
 
-    /// <summary>Opponents far behind drive through the others; set once per race world.</summary>
-    public static void SetupLayers()
+    /// <summary>
+    /// The race world's physics, set once per race: opponents far behind drive through the others,
+    /// and a touching pair keeps only its deepest contact point (the cars hold their heading by hand,
+    /// so the extra points that stop resting bodies rocking were only a good share of each step's cost).
+    /// </summary>
+    public static void SetupWorld()
     {
+        Physics.ExtraContactPoints = false;
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.RaceCars);
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.Traffic);
         Physics.IgnoreLayerCollision(GameLayers.Ghost, GameLayers.Ghost);
+        PickUps.SetupLayers();
     }
 
-    public static RaceCar Make(string name, int[] tiers, Spline track, InputManager input, Vector3 position, Vector3 forward)
+    /// <param name="factors">on the builder's statistics (the player's garage boosts, a first race's slower opponent); none is 1</param>
+    public static RaceCar Make(string name, int[] tiers, Spline track, InputManager input, Vector3 position, Vector3 forward, CarFactors? factors = null)
     {
+        var f = factors ?? CarFactors.One;
         if (tiers.Length < 3) throw new ArgumentException("a race car needs at least the engine, wheel and body tiers", nameof(tiers));
         var root = new GameObject(name);
         root.SetActive(false);
@@ -67,15 +75,28 @@ public static class RaceCars
         car.frame = frame.Transform;
         root.SetActive(true);
 
-        var builder = BuiltCar.Make(Pad(tiers), frame.Transform, speed: SpeedFactor, seated: true,
+        var builder = BuiltCar.Make(Pad(tiers), frame.Transform, speed: SpeedFactor * f.Speed, handling: f.Handling, build: f.Build, seated: true,
             raceSetup: (b, s, h, c) => car.Setup(s, h, c));
         car.wheels = builder.wheels?.current as WheelManager;
         car.engine = builder.engine?.current as Gearfuse.Car.Engine;
         car.paint = builder.bodyPaint;
         car.driver = PartCatalog.FindDeep(builder.Transform, "Driver Seat");
         car.wheels?.OnApply(car);
+        LinkLoosePieces(car, body, builder);
         FitHitbox(box, Math.Clamp(tiers[2], 0, CarModels.MaxTier));
+        // the marker in front of the camera that collected pick-ups fly to
+        car.screen ??= new GameObject("Screen", root.Transform).Transform;
+        car.vfx = CarEffects.Attach(car, box);
         return car;
+    }
+
+    /// <summary>The roof piece and the spoiler lag behind the body's changes of speed and swing back.</summary>
+    private static void LinkLoosePieces(RaceCar car, Rigidbody body, CarBuilder builder)
+    {
+        var inertia = car.GameObject.AddComponent<Inertia>();
+        inertia.body = body;
+        foreach (var mount in new[] { builder.roof, builder.spoiler })
+            if (mount?.current is { } piece) inertia.Link(piece.Transform);
     }
 
     /// <summary>The body's box from the shell's size, its floor a little above the car's origin on the road.</summary>

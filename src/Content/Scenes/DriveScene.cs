@@ -13,6 +13,14 @@ namespace Gearfuse.Content.Scenes;
 /// <summary>What a driving scene is built from: the place and both cars' tiers.</summary>
 public sealed record DriveSetup(int Place, int[] PlayerTiers, int[] OpponentTiers)
 {
+    /// <summary>Scales the player's top speed where the road is sized by it (a retried race runs a longer road).</summary>
+    public float RoadFactor { get; init; } = 1f;
+
+    /// <summary>What the player's car statistics are multiplied by (the garage's permanent boosts).</summary>
+    public CarFactors PlayerFactors { get; init; } = CarFactors.One;
+
+    public CarFactors OpponentFactors { get; init; } = CarFactors.One;
+
     public const int DefaultTier = 12;
     public const int MinTier = 1;
     public const int MaxTier = 24;
@@ -78,7 +86,7 @@ public sealed record DriveSetup(int Place, int[] PlayerTiers, int[] OpponentTier
 }
 
 /// <summary>
-/// A developer scene, and for now the race scene too: a race road generated for one place with its
+/// A developer scene, and the world the race scene is built on: a race road generated for one place with its
 /// props, ramps and traffic, the player's car (steered by dragging the pointer, or by the keys) and
 /// the computer's opponent, side by side at a standing start, and the chase camera behind the
 /// player. At quit it logs how far along the track each car got.
@@ -86,7 +94,6 @@ public sealed record DriveSetup(int Place, int[] PlayerTiers, int[] OpponentTier
 public static class DriveScene
 {
     public const string Name = "Drive";
-    public const string RaceName = "Race";
 
     public static void Build(Scene scene)
     {
@@ -94,8 +101,28 @@ public static class DriveScene
         var setup = DriveSetup.Read(Application.Options, places);
         var env = places[setup.Place];
         var world = Make(env, setup, Application.Seed, withCamera: true);
+        RaceControls(world);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Drive: {0}, {1:0} m of road, player tiers {2}, opponent tiers {3}, {4} traffic cars",
             env.name, world.Track.Length, string.Join(",", setup.PlayerTiers.Take(3)), string.Join(",", setup.OpponentTiers.Take(3)), world.Traffic.Count));
+    }
+
+    /// <summary>
+    /// The race's own controls over the road: the stick that shows the drag, the nitro button and the speed gauge, the pick-up
+    /// counters, and one nitro canister on the road a third of the way along, so that they can all be
+    /// played here.
+    /// </summary>
+    public static BoosterTracker RaceControls(World world)
+    {
+        RaceSystem.speed = 1f;
+        RaceSystem.finished = false;
+        var ui = Interface.UiKit.Root("Race UI").Transform;
+        JoystickHud.Build(ui);
+        var tracker = NitroHud.Build(ui, world.Player, null);
+        SpeedGauge.Build(ui, world.Player);
+        world.Player.collector = RaceHud.Collector(ui);
+        if (world.Opponent.input is AIDriver ai) ai.playerCanisters = BoosterTracker.Count;
+        PickUps.PlaceOnRoad(PickUps.NitroCan(tracker).GameObject, world.Track, world.Track.Length / 3f, 0f);
+        return tracker;
     }
 
     /// <summary>The pieces of a driving world, for the scene, the benchmark and tests.</summary>
@@ -109,9 +136,19 @@ public static class DriveScene
         public Spline Track => Race.track!.Track;
     }
 
-    /// <summary>Builds the road, the cars and the traffic; the cars start at once.</summary>
+    /// <summary>The steps of building a world, announced as each begins.</summary>
+    public enum Stage
+    {
+        Road = 0,
+        Cars = 1,
+    }
+
+    /// <summary>Builds the road, the cars and the traffic.</summary>
     /// <param name="autopilot">the player's car is driven by the computer too (benchmarks, replays of the road)</param>
-    public static World Make(Environment env, DriveSetup setup, int seed, bool withCamera, bool autopilot = false)
+    /// <param name="running">the cars drive off at once; otherwise they wait on the start line until told to run</param>
+    /// <param name="stage">hears of each step as it begins</param>
+    public static World Make(Environment env, DriveSetup setup, int seed, bool withCamera, bool autopilot = false, bool running = true,
+        Action<Stage>? stage = null)
     {
         Camera? cam = null;
         if (withCamera)
@@ -121,14 +158,15 @@ public static class DriveScene
             SceneKit.AddSun();
             RenderSettings.AmbientColor = new Color(0.42f, 0.47f, 0.58f);
         }
-        RaceCars.SetupLayers();
+        stage?.Invoke(Stage.Road);
+        RaceCars.SetupWorld();
         // the same seed, tiers and input give the same race in every run
         Physics.Deterministic = true;
         var race = RaceWorld.Build(env);
         // landing on the road is no crash: the cars' impact rules pass over this layer
         foreach (var g in race.grounds) g.GameObject.Layer = GameLayers.IgnoredByCars;
         TrafficTemplates(race);
-        float top = CarBuilder.MaxSpeed(setup.PlayerTiers, 0f, RaceCars.SpeedFactor);
+        float top = CarBuilder.MaxSpeed(setup.PlayerTiers, 0f, RaceCars.SpeedFactor * setup.RoadFactor);
         race.Setup(top, seed);
         var track = race.track!.Track;
 
@@ -136,19 +174,22 @@ public static class DriveScene
         InputManager playerInput = autopilot
             ? new GameObject("Player Autopilot").AddComponent<AIDriver>()
             : new GameObject("Player Input").AddComponent<DesktopCarInput>();
-        var player = RaceCars.Make("Player", setup.PlayerTiers, track, playerInput, start.Location + 2.5f * start.Right + new Vector3(0f, 0.3f, 0f), start.Tangent);
+        var player = RaceCars.Make("Player", setup.PlayerTiers, track, playerInput, start.Location + 2.5f * start.Right + new Vector3(0f, 0.3f, 0f), start.Tangent,
+            setup.PlayerFactors);
         player.me = true;
+        stage?.Invoke(Stage.Cars);
         if (playerInput is AIDriver pilot)
         {
             pilot.car = player;
             pilot.track = track;
         }
         var ai = new GameObject("Opponent Driver").AddComponent<AIDriver>();
-        var opponent = RaceCars.Make("Opponent", setup.OpponentTiers, track, ai, start.Location - 2.5f * start.Right + new Vector3(0f, 0.3f, 0f), start.Tangent);
+        var opponent = RaceCars.Make("Opponent", setup.OpponentTiers, track, ai, start.Location - 2.5f * start.Right + new Vector3(0f, 0.3f, 0f), start.Tangent,
+            setup.OpponentFactors);
         ai.car = opponent;
         ai.track = track;
         ai.opponent = player;
-        player.running = opponent.running = true;
+        player.running = opponent.running = running;
 
         var cars = new List<NPC>();
         foreach (var go in race.cars!.Placed)

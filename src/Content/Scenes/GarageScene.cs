@@ -7,6 +7,7 @@ using Gearfuse.Framework;
 using Gearfuse.Garage;
 using Gearfuse.Interface;
 using Gearfuse.Merge;
+using Gearfuse.Race;
 using Gearfuse.Tutorials;
 
 namespace Gearfuse.Content.Scenes;
@@ -98,6 +99,7 @@ public static class GarageScene
             shop.catalogue = Catalogues.Get(kind);
             shop.boostType = shop.catalogue.boostType;
             tab.boostType = shop.boostType;
+            if (tab.boost is not null) tab.boost.type = tab.boostType;
             shop.scroller = scroller;
             shop.accessories = car.Accessories;
             shop.upgrader = car.Upgrader;
@@ -142,9 +144,7 @@ public static class GarageScene
         var button = UiKit.Button(parent, kind.ToString(), kind.ToString(), Palette.Purple, UiKit.Bottom, new Vector2(x, 700f), new Vector2(width, 104f), 38f, 10f);
         var face = button.top!.Transform;
         button.label!.Rect().AnchoredPosition = new Vector2(0f, 12f);
-        var boost = UiKit.Text(face, "Boost", "", 20f, Color.White, UiKit.Center, new Vector2(0f, -30f), new Vector2(184f, 30f));
-        boost.BestFit = true;
-        boost.MinSize = 12f;
+        var boost = BoostBar(face, new Vector2(0f, -30f));
         var frame = UiKit.Image(button.Transform, "Frame", "pill", new Color(1f, 1f, 1f, 0.7f), UiKit.Bottom, new Vector2(0f, -26f), new Vector2(120f, 10f));
         frame.RaycastTarget = false;
         var tab = button.GameObject.AddComponent<Tab>();
@@ -155,6 +155,23 @@ public static class GarageScene
         tab.selectedColor = Palette.Orange;
         tab.deselectedColor = Palette.Purple;
         return tab;
+    }
+
+    /// <summary>A tab's boost: its title over a bar of eight segments, one lit per level.</summary>
+    private static BoostDisplay BoostBar(Transform face, Vector2 at)
+    {
+        var rect = Ui.Element("Boost", face).Place(UiKit.Center, at, new Vector2(184f, 36f));
+        rect.GameObject.SetActive(false);
+        var title = UiKit.Text(rect, "Title", "", 20f, Color.White, UiKit.Center, new Vector2(0f, 6f), new Vector2(184f, 24f));
+        title.BestFit = true;
+        title.MinSize = 12f;
+        title.RaycastTarget = false;
+        var bar = Ui.Element("Bar", rect).Place(UiKit.Center, new Vector2(0f, -12f), new Vector2(150f, 9f)).GameObject.AddComponent<SegmentedBar>();
+        var display = rect.GameObject.AddComponent<BoostDisplay>();
+        display.title = title;
+        display.progressBar = bar;
+        rect.GameObject.SetActive(true);
+        return display;
     }
 
     /// <summary>A card: picture, name, the price or state on its bottom bar, a padlock while locked.</summary>

@@ -36,18 +36,20 @@ public static class MergeScene
         // the panels anchor to the safe area; the instructions and dimming guards cover the whole window
         var safe = Ui.Element("Safe Area", canvas.Transform).Stretch();
         var economy = EconomyPanel.Build(safe, stand.Transform);
-        Places.StageBoard.Build(safe, economy.Save);
-        var (race, garage) = FeatureButtons.Build(safe);
+        var places = Places.StageBoard.Build(safe, economy.Save);
+        var (race, garage, raceSelect) = FeatureButtons.Build(safe);
         var rewards = RewardsBar.Build(safe, economy.Income, economy.Upgrader);
         new GameObject("Ad Ticket Converter").AddComponent<Gearfuse.Economy.AdTicketConverter>();
         var layout = new GameObject("Merge Layout").AddComponent<MergeLayout>();
-        TutorialPanels.Build(canvas.Transform, layout.banners);
+        // the race screens under the instructions, so the hand and its openings lie over the versus panel
+        var versus = VersusPanel.Build(canvas.Transform);
+        var tutorial = TutorialPanels.Build(canvas.Transform, layout.banners);
         // the gear and the notices lie over the instructions' touch sinks: settings open at any step
         var over = Ui.Element("Safe Area Over", canvas.Transform).Stretch();
         SettingsPanel.Build(canvas.Transform, gearParent: over);
         // the away-time popup over the settings, the flying rewards over everything
         RewardPanels.PassiveIncome(canvas.Transform, economy.Income);
-        RatePanel.Build(canvas.Transform, economy.Upgrader);
+        var rate = RatePanel.Build(canvas.Transform, economy.Upgrader);
         ConsentPanels.Build(canvas.Transform);
         RewardPanels.Distributor(canvas.Transform, economy.Wallet);
         var notifier = SettingsPanel.Banner(over, MergeLayout.PortraitNoticeY);
@@ -66,6 +68,7 @@ public static class MergeScene
         layout.incomeLabel = economy.IncomeLabel;
         layout.stage = safe.Find("Stage") as RectTransform;
         layout.rewards = rewards.Rect();
+        VersusPanel.Wire(raceSelect, versus, economy, places, rate, tutorial, cam, canvas);
         UiKit.FadeLayer();
         // after the interface: the card lies over it and takes the touches while it is up
         AdPanels.HouseAdCard();

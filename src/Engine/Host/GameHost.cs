@@ -63,12 +63,16 @@ public sealed class GameHost : IDisposable
         Application.DeveloperKeys = Options.DeveloperKeys;
         _frameTimes = Options.FrameStats ? new FrameTimes() : null;
         PlayerPrefs.Store = new PrefsStore(Options.DataDir);
-        int seed = Options.Seed ?? Environment.TickCount;
+        // a replay of a recorded run starts from the run's seed unless told otherwise
+        int seed = Options.Seed ?? _timeline?.Seed ?? Environment.TickCount;
         Application.Seed = seed;
         Rng.InitState(seed);
         SystemInfo.ConfiguredGraphicsMemory = Options.VideoMemoryMb;
 
         _backend.Open(Options);
+        // headless, a recorded run is played at the size of the window it was played in
+        if (_timeline?.ScreenSize is { } size && _backend is HeadlessBackend headless) headless.Resize(size.Width, size.Height);
+        _recorder?.Start(seed, Screen.Width, Screen.Height);
         SystemInfo.ReportedGraphicsMemory = _backend.VideoMemoryMb;
         Application.Host = this;
         IsRunning = true;
@@ -83,7 +87,11 @@ public sealed class GameHost : IDisposable
         Runtime.LoadSceneNow(firstScene);
     }
 
-    /// <summary>Plays a scripted timeline (in addition to any real input).</summary>
+    /// <summary>
+    /// Plays a scripted timeline (in addition to any real input). Given before <see cref="Boot"/>, a
+    /// recorded run's seed and window size are used too. With recorded frame times the game runs on
+    /// them, one per frame, and quits after the last, as the recorded run did.
+    /// </summary>
     public void Play(InputTimeline timeline)
     {
         _timeline = timeline;
@@ -98,6 +106,12 @@ public sealed class GameHost : IDisposable
     {
         if (!IsRunning) return false;
         float dt = _backend.NextFrameDelta();
+        bool lastRecorded = false;
+        if (_timeline is { } replay && replay.NextFrameTime(out float recorded))
+        {
+            dt = recorded;
+            lastRecorded = !replay.FramesLeft;
+        }
         // the frame's work starts here: NextFrameDelta is where a paced window waits for its turn
         long workStart = Stopwatch.GetTimestamp();
         long allocatedBefore = _frameTimes is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
@@ -114,7 +128,7 @@ public sealed class GameHost : IDisposable
 
         // the game clock this frame reaches: a long stall (start-up under load) advances it by the cap only
         float reaches = Time.UnscaledSeconds + MathF.Min(dt, Time.MaximumDeltaTime);
-        _timeline?.Feed(reaches);
+        _timeline?.Feed(reaches, Frames);
         if (_timeline?.Error is string timelineError)
         {
             // a script that names something missing cannot go on meaningfully
@@ -124,7 +138,8 @@ public sealed class GameHost : IDisposable
             return false;
         }
         Input.BeginFrame();
-        _recorder?.Capture(reaches);
+        _recorder?.Capture(reaches, Frames);
+        _recorder?.Frame(dt);
 
         _shot = null;
         if (!_screenshotTaken && Options.ScreenshotFile is not null && reaches >= Options.ScreenshotAt)
@@ -152,6 +167,7 @@ public sealed class GameHost : IDisposable
         }
 
         if (Options.QuitAfter is float q && Time.UnscaledSeconds >= q - 1e-5f) _quitRequested = true;
+        if (lastRecorded) _quitRequested = true;
         if (Application.TargetFrameRate != _appliedFps) ApplyFrameRate();
         if (_quitRequested) Quit();
         return IsRunning;
@@ -220,12 +236,14 @@ public sealed class GameHost : IDisposable
         if (focused != _focused)
         {
             _focused = focused;
+            _recorder?.WindowState(Time.UnscaledSeconds, Frames, "focus", focused);
             SetFocus(focused);
         }
         bool minimized = _backend.Minimized;
         if (minimized != _minimized)
         {
             _minimized = minimized;
+            _recorder?.WindowState(Time.UnscaledSeconds, Frames, "pause", minimized);
             SetPause(minimized);
         }
     }

@@ -58,6 +58,9 @@ public sealed class HeadlessSession : IDisposable
         _disposed = true;
         try
         {
+            // an autosave still writing on its worker would fail once the folder is gone, into the next test's log
+            try { PlayerPrefs.Store.WaitForBackgroundSave(); }
+            catch (AggregateException) { }
             Host.Dispose();
         }
         finally

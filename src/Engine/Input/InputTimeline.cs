@@ -18,9 +18,12 @@ public enum TimelineAction
     Pause = 9,
 }
 
-/// <summary>One scripted input: at game time <see cref="T"/> (unscaled seconds since start).</summary>
+/// <summary>
+/// One scripted input: at game time <see cref="T"/> (unscaled seconds since start), or in the frame
+/// numbered <see cref="Frame"/> (from 0) when it has one, as a recorded run's entries do.
+/// </summary>
 public sealed record TimelineEntry(float T, TimelineAction Action, Vector2 Position = default, Key Key = Key.None,
-    string? Target = null, string? To = null, float Duration = 0f, int Index = 0, bool Flag = false, float Wait = 0f);
+    string? Target = null, string? To = null, float Duration = 0f, int Index = 0, bool Flag = false, float Wait = 0f, int Frame = -1);
 
 /// <summary>
 /// A scripted input timeline read from JSON: an array of entries such as
@@ -34,6 +37,11 @@ public sealed record TimelineEntry(float T, TimelineAction Action, Vector2 Posit
 /// would need it to touch it. <c>"wait":S</c> on a tap or drag holds it, and every entry after it,
 /// until its targets are on screen, for at most S seconds of game time; the later entries keep their
 /// spacing after it.
+/// A recorded run (<c>--record</c>) also carries what it takes to play it again exactly: its frame
+/// times, <c>{"t":0,"frames":[0.0166,0.0171,…]}</c> (played one per frame, and the run ends after the
+/// last), the window size, <c>{"t":0,"screen":[540,960]}</c> (a headless replay takes it), the seed,
+/// <c>{"t":0,"seed":7}</c> (used unless <c>--seed</c> is given), and a frame number on each input,
+/// <c>"frame":74</c>, which plays it in that frame whatever the clock says.
 /// </summary>
 public sealed class InputTimeline
 {
@@ -70,9 +78,40 @@ public sealed class InputTimeline
     }
 
     public IReadOnlyList<TimelineEntry> Entries => _entries;
+
+    /// <summary>The recorded run's frame times, one per frame, when it has them.</summary>
+    public IReadOnlyList<float>? FrameTimes { get; private init; }
+
+    /// <summary>The window size the run was recorded at.</summary>
+    public (int Width, int Height)? ScreenSize { get; private init; }
+
+    /// <summary>The recorded run's seed.</summary>
+    public int? Seed { get; private init; }
+
+    private int _nextFrame;
+
+    /// <summary>The next recorded frame time, in order; false once they are all played (or there are none).</summary>
+    public bool NextFrameTime(out float dt)
+    {
+        var times = FrameTimes;
+        if (times is null || _nextFrame >= times.Count)
+        {
+            dt = 0f;
+            return false;
+        }
+        dt = times[_nextFrame++];
+        return true;
+    }
+
+    /// <summary>Whether recorded frame times are left to play.</summary>
+    public bool FramesLeft => FrameTimes is { } times && _nextFrame < times.Count;
+
     public bool Finished => _next >= _entries.Count && _releaseNextFrame.Count == 0 && !_releasePointer && _drag is null;
 
-    public static IReadOnlyList<string> KnownActions { get; } = new[] { "down", "move", "up", "key", "keydown", "keyup", "tap", "drag", "focus", "pause" };
+    public static IReadOnlyList<string> KnownActions { get; } = new[] { "down", "move", "up", "key", "keydown", "keyup", "tap", "drag", "focus", "pause", "frames", "screen", "seed" };
+
+    /// <summary>Longest recording taken: a day of frames at 240 a second.</summary>
+    public const int MaxFrames = 240 * 60 * 60 * 24;
 
     /// <summary>Reads a timeline file; failures carry a message that names the file and entry.</summary>
     public static InputTimeline Load(string path)
@@ -91,14 +130,63 @@ public sealed class InputTimeline
             if (doc.RootElement.ValueKind != JsonValueKind.Array)
                 throw new FormatException($"--input: {source} must hold a JSON array of entries");
             var list = new List<TimelineEntry>();
+            List<float>? frames = null;
+            (int, int)? screen = null;
+            int? seed = null;
             int index = 0;
             foreach (var el in doc.RootElement.EnumerateArray())
             {
                 index++;
-                list.Add(ParseEntry(el, $"--input: {source}: entry {index}") with { Index = index });
+                string where = $"--input: {source}: entry {index}";
+                if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("frames", out var fEl)) { Once(frames, where, "frames"); frames = Frames(fEl, where); continue; }
+                if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("screen", out var sEl)) { Once(screen, where, "screen"); screen = Size(sEl, where); continue; }
+                if (el.ValueKind == JsonValueKind.Object && el.TryGetProperty("seed", out var seedEl))
+                {
+                    Once(seed, where, "seed");
+                    if (seedEl.ValueKind != JsonValueKind.Number || !seedEl.TryGetInt32(out int v)) throw new FormatException($"{where}: \"seed\" needs a whole number");
+                    seed = v;
+                    continue;
+                }
+                list.Add(ParseEntry(el, where) with { Index = index });
             }
-            return new InputTimeline(list);
+            return new InputTimeline(list) { FrameTimes = frames, ScreenSize = screen, Seed = seed };
         }
+    }
+
+    private static void Once(object? seen, string where, string name)
+    {
+        if (seen is not null) throw new FormatException($"{where}: a second \"{name}\" entry; a recording has one");
+    }
+
+    private static List<float> Frames(JsonElement v, string where)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new FormatException($"{where}: \"frames\" needs an array of frame times in seconds");
+        if (v.GetArrayLength() > MaxFrames) throw new FormatException($"{where}: \"frames\" holds more than {MaxFrames} frames");
+        var list = new List<float>(v.GetArrayLength());
+        int i = 0;
+        foreach (var f in v.EnumerateArray())
+        {
+            i++;
+            // a frame's time is what the clock moved by: never negative, never endless
+            if (f.ValueKind != JsonValueKind.Number || !f.TryGetSingle(out float dt) || !float.IsFinite(dt) || dt < 0f || dt > 3600f)
+                throw new FormatException($"{where}: frame time {i} must be a number of seconds from 0 to 3600");
+            list.Add(dt);
+        }
+        return list;
+    }
+
+    private static (int, int) Size(JsonElement v, string where)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2 || !Whole(v[0], out int w) || !Whole(v[1], out int h)
+            || w < 1 || h < 1 || w > 16384 || h > 16384)
+            throw new FormatException($"{where}: \"screen\" needs [width, height] in pixels, each 1 to 16384");
+        return (w, h);
+    }
+
+    private static bool Whole(JsonElement v, out int n)
+    {
+        n = 0;
+        return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out n);
     }
 
     private static TimelineEntry ParseEntry(JsonElement el, string where)
@@ -113,9 +201,15 @@ public sealed class InputTimeline
             if (dEl.ValueKind != JsonValueKind.Number || !dEl.TryGetSingle(out duration) || !float.IsFinite(duration) || duration < 0)
                 throw new FormatException($"{where}: \"duration\" must be a number of seconds >= 0");
         }
+        int frame = -1;
+        if (el.TryGetProperty("frame", out var frEl))
+        {
+            if (frEl.ValueKind != JsonValueKind.Number || !frEl.TryGetInt32(out frame) || frame < 0)
+                throw new FormatException($"{where}: \"frame\" must be a frame number >= 0");
+        }
         foreach (var p in el.EnumerateObject())
         {
-            if (p.Name is "t" or "duration" or "wait") continue;
+            if (p.Name is "t" or "duration" or "wait" or "frame") continue;
             if (entry is not null) throw new FormatException($"{where}: has more than one action (\"{p.Name}\")");
             entry = p.Name switch
             {
@@ -133,6 +227,7 @@ public sealed class InputTimeline
             };
         }
         if (entry is null) throw new FormatException($"{where}: has no action; actions are {string.Join(", ", KnownActions)}");
+        if (frame >= 0) entry = entry with { Frame = frame };
         if (el.TryGetProperty("wait", out var wEl))
         {
             if (wEl.ValueKind != JsonValueKind.Number || !wEl.TryGetSingle(out float wait) || !float.IsFinite(wait) || wait < 0)
@@ -185,8 +280,11 @@ public sealed class InputTimeline
         return key;
     }
 
-    /// <summary>Queues the input of every entry due at <paramref name="now"/> (called before each frame).</summary>
-    public void Feed(float now)
+    /// <summary>
+    /// Queues the input of every entry due at <paramref name="now"/>, or in <paramref name="frame"/>
+    /// for entries that name their frame (called before each frame).
+    /// </summary>
+    public void Feed(float now, int frame = -1)
     {
         foreach (var k in _releaseNextFrame) Input.Enqueue(InputEvent.Release(k));
         _releaseNextFrame.Clear();
@@ -196,7 +294,7 @@ public sealed class InputTimeline
             Input.Enqueue(InputEvent.Up(_releaseAt));
         }
         if (_drag is not null) StepDrag(now);
-        while (Error is null && _next < _entries.Count && _entries[_next].T + _late <= now + 1e-6f)
+        while (Error is null && _next < _entries.Count && Due(_entries[_next], now, frame))
         {
             var e = _entries[_next];
             if (e.Wait > 0f && !HoldFor(e, now)) return;
@@ -230,6 +328,9 @@ public sealed class InputTimeline
         }
     }
 
+    private bool Due(TimelineEntry e, float now, int frame) =>
+        e.Frame >= 0 && frame >= 0 ? e.Frame <= frame : e.T + _late <= now + 1e-6f;
+
     private void StepDrag(float now)
     {
         var d = _drag!;
@@ -257,8 +358,11 @@ public sealed class InputTimeline
             if (_waitingSince < 0f) _waitingSince = now;
             if (now - _waitingSince <= e.Wait + 1e-6f) return false;
             string missing = Touchable(e.Target!) ? e.To! : e.Target!;
-            Error = string.Create(CultureInfo.InvariantCulture,
-                $"--input: entry {e.Index}: there is still no active interface element or object named '{missing}' after waiting {e.Wait:0.###} s (from {_waitingSince:0.###} s)");
+            Error = TargetLocator.TryLocate(missing, out _)
+                ? string.Create(CultureInfo.InvariantCulture,
+                    $"--input: entry {e.Index}: '{missing}' is still not wholly inside the {Screen.Width} x {Screen.Height} window after waiting {e.Wait:0.###} s (from {_waitingSince:0.###} s)")
+                : string.Create(CultureInfo.InvariantCulture,
+                    $"--input: entry {e.Index}: there is still no active interface element or object named '{missing}' after waiting {e.Wait:0.###} s (from {_waitingSince:0.###} s)");
             return false;
         }
         if (_waitingSince >= 0f) _late = MathF.Max(_late, now - e.T);
@@ -266,7 +370,8 @@ public sealed class InputTimeline
         return true;
     }
 
-    private static bool Touchable(string name) => TargetLocator.TryLocate(name, out _);
+    // a waiting entry waits for what a player waits for: the target up and wholly in the window (a panel still sliding in is not)
+    private static bool Touchable(string name) => TargetLocator.TryLocate(name, out _, out var bounds) && TargetLocator.OnScreen(bounds);
 
     private bool Resolve(TimelineEntry e, string name, out Vector2 screen)
     {

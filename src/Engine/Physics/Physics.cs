@@ -42,6 +42,23 @@ public static class Physics
 
     private static bool _deterministic;
 
+    /// <summary>
+    /// Whether a touching pair gets contact points beyond its deepest one, which keep stacked and
+    /// resting bodies from rocking. The race does without: its cars hold their heading by hand, and
+    /// the extra points were a good share of a race step's collision work. Acts on the running world at once.
+    /// </summary>
+    public static bool ExtraContactPoints
+    {
+        get => _extraContactPoints;
+        set
+        {
+            _extraContactPoints = value;
+            PhysicsWorld.Current?.ApplySolveMode();
+        }
+    }
+
+    private static bool _extraContactPoints = true;
+
     // settings go back to their defaults for each new runtime
     static Physics() => RunState.Register(typeof(Physics), () =>
     {
@@ -49,6 +66,7 @@ public static class Physics
         AutoSimulation = true;
         QueriesHitTriggers = true;
         _deterministic = false;
+        _extraContactPoints = true;
         Array.Clear(IgnoreMatrix);
         OverlapBuffer.Clear();
     });

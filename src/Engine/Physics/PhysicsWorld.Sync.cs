@@ -242,6 +242,33 @@ public sealed partial class PhysicsWorld
         rb.Drawn = false;
     }
 
+    /// <summary>
+    /// The orientation written straight into the simulation, not through the transform (which would
+    /// queue the body for a teleport that every query before the step pays for). With rotation frozen
+    /// the world inertia does not depend on the turn, so even Jitter's setter is skipped: it would
+    /// clear the contact cache and re-insert the shapes in the broad phase every step for nothing.
+    /// </summary>
+    internal void TurnInPlace(Rigidbody rb, RigidBody body, Quaternion rotation, bool frozen)
+    {
+        // the interpolated pose on show goes back first, so the turn starts from the true pose
+        RestoreTruePose(rb);
+        ref var data = ref body.Data;
+        if (rb.Com != Vector3.Zero)
+        {
+            Quaternion old = data.Orientation;
+            Vector3 origin = (Vector3)data.Position - Vector3.Transform(rb.Com, old);
+            data.Position = origin + Vector3.Transform(rb.Com, rotation);
+        }
+        if (!frozen)
+        {
+            body.Orientation = rotation;
+            return;
+        }
+        data.Orientation = rotation;
+        foreach (var s in body.Shapes) s.UpdateWorldBoundingBox();
+        if (!data.IsActive) body.SetActivationState(true);
+    }
+
     // ---- around the step ----
 
     private void SyncBeforeStep(float dt)

@@ -47,7 +47,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void ApplySolveMode()
     {
-        if (!IsDisposed) World.SolveMode = Physics.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        if (IsDisposed) return;
+        World.SolveMode = Physics.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        World.EnableAuxiliaryContactPoints = Physics.ExtraContactPoints;
     }
 
     /// <summary>The world of the running game, if it has one yet.</summary>

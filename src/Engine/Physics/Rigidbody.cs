@@ -185,6 +185,24 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Turns the simulated body about its own origin, keeping its velocity: for a controller that
+    /// sets a body's heading every step (race cars, traffic). Nothing of ours is rebuilt or re-synced,
+    /// and the transform follows when the step writes the pose back. With rotation frozen the body
+    /// also keeps its contacts. A body that is not simulated yet is turned through its transform.
+    /// </summary>
+    public void TurnInPlace(Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W)) return;
+        if (Body is not { } b || World is not { } w || ShapesDirty || Queued || _isKinematic)
+        {
+            Rotation = rotation;
+            return;
+        }
+        w.TurnInPlace(this, b, rotation, (_constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation);
+    }
+
     public bool IsSleeping => Body is not null && !Body.IsActive;
 
     /// <summary>Sleeps from the next step until something touches or pushes it.</summary>

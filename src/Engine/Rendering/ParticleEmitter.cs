@@ -21,6 +21,8 @@ public sealed class ParticleEmitter : Behaviour
     private Vector3 _lastPosition;
     private bool _hasLast;
 
+    private uint _seed = 0x2545F491u;
+
     /// <summary>Particles per second while playing.</summary>
     public float Rate { get; set; } = 10f;
 
@@ -47,6 +49,13 @@ public sealed class ParticleEmitter : Behaviour
     public Vector3 Force { get; set; }
 
     public bool WorldForce { get; set; }
+
+    /// <summary>
+    /// Draw from a generator of this emitter's own instead of the shared one. Effects that a run
+    /// without a window switches off need it: the game's own draws must come out the same either way.
+    /// </summary>
+    public bool OwnRandom { get; set; }
+
     public bool Playing { get; set; } = true;
     public int MaxParticles { get; set; } = 256;
 
@@ -105,18 +114,32 @@ public sealed class ParticleEmitter : Behaviour
         if (_count >= MaxParticles) return;
         if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(_particles.Length * 2, MaxParticles));
         var t = Transform;
-        float a = Spread * Mathx.Deg2Rad * MathF.Sqrt(Rng.Value);
-        float b = Rng.Value * MathF.Tau;
+        float a = Spread * Mathx.Deg2Rad * MathF.Sqrt(Next());
+        float b = Next() * MathF.Tau;
         var local = new Vector3(MathF.Sin(a) * MathF.Cos(b), MathF.Sin(a) * MathF.Sin(b), MathF.Cos(a));
         _particles[_count++] = new Particle
         {
             position = t.Position,
-            velocity = t.TransformDirection(local) * Rng.Range(StartSpeed.X, StartSpeed.Y),
+            velocity = t.TransformDirection(local) * Between(StartSpeed.X, StartSpeed.Y),
             age = 0f,
-            life = MathF.Max(0.05f, Rng.Range(Lifetime.X, Lifetime.Y)),
-            size = Rng.Range(StartSize.X, StartSize.Y),
+            life = MathF.Max(0.05f, Between(Lifetime.X, Lifetime.Y)),
+            size = Between(StartSize.X, StartSize.Y),
         };
     }
+
+    // xorshift32, uniform in [0, 1); or the shared generator
+    private float Next()
+    {
+        if (!OwnRandom) return Rng.Value;
+        uint x = _seed;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _seed = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    private float Between(float min, float max) => OwnRandom ? min + (max - min) * Next() : Rng.Range(min, max);
 
     /// <summary>Colour and size of a particle at its age.</summary>
     public (Color color, float size) Look(in Particle p)

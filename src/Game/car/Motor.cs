@@ -57,7 +57,14 @@ public sealed class Motor : Behaviour
     public void Align(Vector3 forward, Vector3 up, Vector3 at)
     {
         if (!isRunning || hitbox is null) return;
-        hitbox.Transform.Rotation = Mathx.LookRotation(forward, up);
+        var look = Mathx.LookRotation(forward, up);
+        // turned where it stands (every step), the body keeps its contacts and nothing is rebuilt
+        if (body is not null && hitbox.Transform == body.Transform && Vector3.DistanceSquared(at, body.Position) < 1e-10f)
+        {
+            body.TurnInPlace(look);
+            return;
+        }
+        hitbox.Transform.Rotation = look;
         hitbox.Transform.Position = at;
     }
 

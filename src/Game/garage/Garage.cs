@@ -79,9 +79,18 @@ public sealed class GarageSelect : Behaviour
     public TapButton? garageButton;
     /// <summary>The wallet's ticket and gem counts: a new player meets them with the garage, not before.</summary>
     public GameObject?[] currencyDisplays = [];
+
+    /// <summary>How a press goes to the garage when the screen has its own way (race selection keeps the race cooldown); else straight.</summary>
+    public Action? goToGarage;
+
+    /// <summary>Set when race selection runs <see cref="Setup"/> as it settles the last race: this one then waits for it.</summary>
+    public bool setUpByRace;
     private bool _leaving, _announced;
 
-    protected override void Start() => Setup();
+    protected override void Start()
+    {
+        if (!setUpByRace) Setup();
+    }
 
     // the step may reach 11 while the screen is up (back from a race): the button follows it then
     protected override void Update()
@@ -134,6 +143,11 @@ public sealed class GarageSelect : Behaviour
     {
         if (_leaving) return;
         _leaving = true;
+        if (goToGarage is not null)
+        {
+            goToGarage();
+            return;
+        }
         SaveSystem.Save();
         Fade.Out(0.2f);
         Fade.WhenDone(() => SceneManager.LoadScene(GarageScene));

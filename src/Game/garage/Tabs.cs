@@ -21,7 +21,7 @@ public sealed class Tab : Behaviour
 
     public Image? tabImage, frame;
     public Color selectedColor = Color.White, deselectedColor = Color.Gray;
-    public Text? boost;
+    public BoostDisplay? boost;
     public Boost boostType = Boost.None;
     public SnapScroller? scroller;
     public UpgradeType type;
@@ -75,18 +75,7 @@ public sealed class Tab : Behaviour
         else Deselect();
     }
 
-    public void SetBoostAlpha(float a)
-    {
-        if (boost is null) return;
-        boost.Color = boost.Color with { A = a };
-    }
-
-    /// <summary>"Speed Boost: 6%": the level's share of the car's statistics (income boosts count 5 % a level).</summary>
-    public static string BoostText(Boost b)
-    {
-        int level = Math.Max(BoostHandling.Get(b), 0);
-        return string.Format("{0} Boost: {1}%", b, level * (b == Boost.Income ? 5 : 3));
-    }
+    public void SetBoostAlpha(float a) => boost?.SetAlpha(a);
 }
 
 /// <summary>The garage's tab bar: one tab open at a time, the camera on its view; a second tap closes it.</summary>
@@ -124,11 +113,11 @@ public sealed class TabManager : Behaviour
         foreach (var t in tabs) t.SetBoostAlpha(0.67f);
     }
 
-    /// <summary>Every tab's boost line shows its stored level.</summary>
+    /// <summary>Every tab's boost display shows its stored level.</summary>
     public void ArrangeBoosts(UpgradeSystem? upgrader)
     {
         foreach (var t in tabs)
-            if (t.boost is not null) t.boost.Value = Tab.BoostText(t.boostType);
+            t.boost?.SetProgress(BoostHandling.Get(t.boostType));
     }
 }
 

@@ -12,7 +12,7 @@ public class SpriteAtlasTests(ITestOutputHelper output)
     private static readonly string[] Expected =
     {
         "tile", "tile-bottom", "tile-shadow", "panel", "pill", "circle", "ring", "cash", "gem", "ticket", "ad", "ad-ticket",
-        "padlock", "hand", "star", "star-empty", "gear", "flag-checkered", "flag-red", "flag-green", "flag-blue",
+        "padlock", "hand", "star", "star-empty", "gear", "clock", "flag-checkered", "flag-red", "flag-green", "flag-blue",
         "countdown", "check", "cross", "arrow-up", "white",
     };
 
@@ -20,6 +20,8 @@ public class SpriteAtlasTests(ITestOutputHelper output)
     private static readonly string[] Tintable = { "tile", "tile-bottom", "pill", "circle", "ring", "countdown", "white" };
 
     private static SpriteAtlas Atlas => Sprites.Atlas;
+
+    private static bool IsCountryFlag(string name) => name.Length == 7 && name.StartsWith("flag-", StringComparison.Ordinal) && name[5..].All(char.IsAsciiLetterLower);
 
     private static (byte R, byte G, byte B, byte A) At(SpriteAtlas a, int x, int y)
     {
@@ -32,7 +34,11 @@ public class SpriteAtlasTests(ITestOutputHelper output)
     {
         var a = Atlas;
         Assert.Equal(a.Width * a.Height * 4, a.Pixels.Length);
-        Assert.Equal(Expected.Order(), a.Names.Order());
+        // the icons and shapes by name, and the opponents' country flags ("flag-" and a two-letter code)
+        Assert.Equal(Expected.Order(), a.Names.Where(n => !IsCountryFlag(n)).Order());
+        var flags = a.Names.Where(IsCountryFlag).ToList();
+        Assert.True(flags.Count >= 30, $"{flags.Count} country flags");
+        foreach (var f in flags) Assert.Equal((96, 64), (a.Get(f).Width, a.Get(f).Height));
         foreach (var s in a.All)
         {
             Assert.Same(s, Sprites.Get(s.Name));

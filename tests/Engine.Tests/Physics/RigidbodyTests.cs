@@ -144,6 +144,41 @@ public class RigidbodyTests
         Assert.True(crate!.Transform.Position.X > 2.5f, $"the crate was pushed ahead (x = {crate.Transform.Position.X})");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TurningInPlaceKeepsTheOriginAndVelocityAndQueuesNothing(bool frozen)
+    {
+        Rigidbody? rb = null;
+        using var s = Boot(_ =>
+        {
+            Ground();
+            // the centre of mass sits a metre ahead of the origin: a turn must not swing the origin round it
+            var root = new GameObject("Car");
+            root.Transform.Position = new Vector3(0f, 0.25f, 0f);
+            rb = root.AddComponent<Rigidbody>();
+            rb.FreezeRotation = frozen;
+            var hull = new GameObject("Hull", root.Transform);
+            hull.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+            hull.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.5f, 4f);
+        });
+        s.StepSeconds(1f);
+        rb!.Velocity = new Vector3(3f, 0f, 0f);
+        var before = rb.Position;
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        rb.TurnInPlace(heading);
+        Assert.Equal(0, PhysicsWorld.Current!.PendingChanges);
+        Assert.True(Vector3.Distance(before, rb.Position) < 1e-4f, $"the origin stays put: {before} -> {rb.Position}");
+        Assert.True(Quaternion.Dot(heading, rb.Rotation) > 0.9999f);
+        rb.AngularVelocity = Vector3.Zero;
+        s.Step();
+        Assert.True(Quaternion.Dot(heading, rb.Transform.Rotation) > 0.999f, "the step writes the new heading to the transform");
+        Assert.Equal(3f, rb.Velocity.X, 0.2f);
+        Assert.Equal(0.25f, rb.Transform.Position.Y, 0.03f);
+        Assert.True(Cog.Physics.Raycast(rb.Position + new Vector3(2.5f, 5f, 0f), -Vector3.UnitY, out var hit, 10f), "rays see the body turned: its hull now lies along x");
+        Assert.Equal("Hull", hit.Collider!.Name);
+    }
+
     [Fact]
     public void MovingTheTransformByHandTeleportsTheBodyAndKeepsItsVelocity()
     {

@@ -71,7 +71,7 @@ public class TrackTests
     {
         using var w = new World(seed: 7);
         var track = w.Track;
-        int ground = ~(1 << Placer.ColliderLayer); // not the ramps
+        int ground = ~(1 << Placer.ColliderLayer | 1 << global::Utility.Layers.GameLayers.Pickups); // not the ramps nor the pick-ups
         for (float d = 3.3f; d < track.Length - 1f; d += 23.7f)
         {
             var at = track.GetSampleAtDistance(d);

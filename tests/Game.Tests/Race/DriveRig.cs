@@ -45,7 +45,7 @@ public sealed class DriveRig : IDisposable
             road.shape = CrossSection.Road(14f, 3f, Color.White, Color.Gray);
             road.surface = new SurfaceRecord(1f, 1f, Color.White);
             road.Build();
-            RaceCars.SetupLayers();
+            RaceCars.SetupWorld();
             var at = track.GetSampleAtDistance(startAt);
             InputManager source;
             if (input is null) source = hand = new GameObject("Hand").AddComponent<HandInput>();

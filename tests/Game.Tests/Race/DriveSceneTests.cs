@@ -72,3 +72,58 @@ public class DriveDeterminismTests
         Assert.True(a.player.LengthSquared() > 100f * 100f, "the cars should have driven");
     }
 }
+
+public class DriveReplayTests
+{
+    private static void Drive(HeadlessSession s) =>
+        s.BootScene(_ => DriveScene.Make(Places.All()[0], DriveSetup.Read(null, Places.All()), Application.Seed, withCamera: true));
+
+    private static string Result(HeadlessSession s) => s.Log.Lines.Last(l => l.Contains("Drive result:"));
+
+    [Fact]
+    public void ARecordedRunWithUnevenFramesReplaysHeadlessToTheSameResult()
+    {
+        var record = Path.Combine(Path.GetTempPath(), $"gearfuse-drive-record-{System.Environment.ProcessId}.json");
+        string played;
+        int frames;
+        try
+        {
+            // as a window would: its own size, its own seed, frames of uneven length, a player dragging
+            using (var a = new HeadlessSession(fps: 60, seed: 4242))
+            {
+                a.Options.RecordFile = record;
+                a.Host.Play(InputTimeline.Parse("""
+                    [{"t":0,"screen":[540,960]},
+                     {"t":0.5,"down":[540,400]},{"t":1.5,"move":[420,400]},{"t":2.5,"move":[700,410]},
+                     {"t":3.5,"move":[560,400]},{"t":6,"up":[560,400]},{"t":6.4,"keydown":"W"},{"t":8,"keyup":"W"}]
+                    """));
+                Drive(a);
+                var wobble = new Random(3);
+                while (Time.UnscaledSeconds < 10f)
+                {
+                    a.Backend.FrameSeconds = 0.012f + 0.01f * (float)wobble.NextDouble();
+                    a.Step();
+                }
+                frames = a.Host.Frames;
+                a.Quit();
+                played = Result(a);
+            }
+            var timeline = InputTimeline.Load(record);
+            Assert.Equal(frames, timeline.FrameTimes!.Count);
+            Assert.Equal((540, 960), timeline.ScreenSize);
+
+            // another frame rate and no seed of its own: the record brings both, and ends the run
+            using var b = new HeadlessSession(fps: 50, seed: null);
+            b.Host.Play(timeline);
+            Drive(b);
+            Assert.Equal(0, b.Host.Run());
+            Assert.Equal(frames, b.Host.Frames);
+            Assert.Equal(played, Result(b));
+            Assert.DoesNotContain("player 12.", played);
+        }
+        finally
+        {
+            File.Delete(record);
+        }
+    }
+}

@@ -17,7 +17,9 @@ internal static class SpriteArt
 
     private static readonly Color White = Color.White;
 
-    internal static Art[] All() => new[]
+    internal static Art[] All() => Icons().Concat(FlagArt.All()).ToArray();
+
+    private static Art[] Icons() => new[]
     {
         Plain("tile", 96, 96, SpriteEdges.All(32), r => r.Fill(Shape.RoundedRect(0, 0, 96, 96, 28), White)),
         Plain("tile-bottom", 96, 96, SpriteEdges.All(32), r => r.Fill(Shape.RoundedRect(0, 0, 96, 96, 28), White)),
@@ -39,6 +41,7 @@ internal static class SpriteArt
         Icon("star", Star),
         Icon("star-empty", StarEmpty),
         Icon("gear", Gear),
+        Icon("clock", Clock),
         Icon("flag-checkered", r => Flag(r, null)),
         Icon("flag-red", r => Flag(r, Hex(0xFF4B4B))),
         Icon("flag-green", r => Flag(r, Hex(0x3EDB5C))),
@@ -257,6 +260,29 @@ internal static class SpriteArt
         gear = gear.Subtract(Shape.Circle(80, 82, 19));
         Chunky(r, gear, Hex(0x2F3B48), White, Hex(0xC9D3DD));
         r.Fill(Shape.Ring(80, 82, 33, 5f), Hex(0xAEBAC6, 0.8f));
+    }
+
+    // a stopwatch: crown and side button over a round case, a white dial with ticks and one red hand
+    private static void Clock(Raster r)
+    {
+        var outline = Hex(0x2B3440);
+        var crown = Shape.RoundedRect(68, 12, 24, 18, 5).Union(Shape.Line(V(80, 26), V(80, 40), 12f));
+        var button = Shape.Line(V(122, 40), V(132, 30), 14f);
+        Chunky(r, crown.Union(button), outline, Hex(0xFFE06B), Hex(0xF2A300), 5f, 4f);
+        var body = Shape.Circle(80, 90, 58);
+        Chunky(r, body, outline, Hex(0xFFE06B), Hex(0xF2A300), 6f, 5f);
+        var dial = Shape.Circle(80, 90, 45);
+        r.FillGradient(dial, White, Hex(0xE3E9F0));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6f, len = i % 3 == 0 ? 10f : 6f;
+            var dir = V(MathF.Sin(a), -MathF.Cos(a));
+            r.Fill(Shape.Line(V(80, 90) + dir * 38f, V(80, 90) + dir * (38f - len), i % 3 == 0 ? 5f : 3f), Hex(0x8A96A3));
+        }
+        r.Fill(Shape.Line(V(80, 90), V(104, 70), 7f), Hex(0xE23B3B));
+        r.Fill(Shape.Line(V(80, 90), V(80, 60), 7f), outline);
+        r.Fill(Shape.Circle(80, 90, 7), outline);
+        Gloss(r, body, 0.3f, 0.25f, 4f);
     }
 
     private static void Flag(Raster r, Color? colour)

@@ -85,7 +85,7 @@ public sealed class SpriteAtlas
         return new SpriteAtlas(width, height, pixels, sprites, clock.Elapsed.TotalMilliseconds);
     }
 
-    // Shelf packing, tallest first; returns the atlas size (height rounded up to a power of two).
+    // Shelf packing, tallest first; returns the atlas size.
     private static (int Width, int Height) Pack(Sprite[] sprites, int width)
     {
         var order = (Sprite[])sprites.Clone();
@@ -106,8 +106,9 @@ public sealed class SpriteAtlas
             x += w;
             shelf = Math.Max(shelf, h);
         }
-        int height = 64;
-        while (height < y + shelf) height *= 2;
+        // rounded up to whole blocks, not to a power of two: the glyphs are packed right below
+        const int block = 32;
+        int height = Math.Max(64, (y + shelf + block - 1) / block * block);
         return (width, height);
     }
 

@@ -11,6 +11,26 @@ public static class Sprites
 
     public static SpriteAtlas Atlas => Built.Value;
 
+    /// <summary>
+    /// Starts drawing the atlas on a worker thread, so it is ready (or nearly) when the interface first
+    /// asks; whoever asks before it is done waits for that one drawing.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (Built.IsValueCreated) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                _ = Built.Value;
+            }
+            catch (Exception)
+            {
+                // the same failure reaches the first caller on its own thread
+            }
+        });
+    }
+
     /// <summary>A sprite by name; an unknown name throws, listing the names there are.</summary>
     public static Sprite Get(string name) => Atlas.Get(name);
 

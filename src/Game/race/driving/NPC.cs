@@ -135,13 +135,13 @@ public sealed class NPC : Behaviour, ITrafficBody
                 if (to.LengthSquared() > 1e-6f)
                 {
                     float k = Mathx.Clamp01(to.LengthSquared()) * 0.1f * targetSpeed / MathF.Max(speed, 0.01f);
-                    body.Rotation = Quaternion.Slerp(body.Rotation, Mathx.LookRotation(to, sample.Up), Mathx.Clamp01(k));
+                    body.TurnInPlace(Quaternion.Slerp(body.Rotation, Mathx.LookRotation(to, sample.Up), Mathx.Clamp01(k)));
                     body.AngularVelocity = Vector3.Zero;
                 }
             }
             else if (velocity.LengthSquared() > 1f)
             {
-                body.Rotation = Quaternion.Slerp(body.Rotation, Mathx.LookRotation(velocity, Vector3.UnitY), Mathx.Clamp01(targetSpeed / 100f + 0.05f));
+                body.TurnInPlace(Quaternion.Slerp(body.Rotation, Mathx.LookRotation(velocity, Vector3.UnitY), Mathx.Clamp01(targetSpeed / 100f + 0.05f)));
             }
         }
         else if (targetSpeed < 0.01f && grounded && _restart <= 0f) running = true;

@@ -38,6 +38,8 @@ public sealed class RaceCar : Vehicle, IRaceBody
     public Transform? looker;
     public Transform? screen;
     public ICarEffects? vfx;
+    /// <summary>The pick-up counters of the player's car: gems and tickets collected on the road count into the race reward.</summary>
+    public Gearfuse.Economy.CollectorUI? collector;
     public WheelManager? wheels;
     public CarEngine? engine;
     public Transform? frame;

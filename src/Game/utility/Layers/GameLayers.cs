@@ -30,4 +30,7 @@ public static class GameLayers
 
     /// <summary>Ground that contact shadows lie on and nothing else looks at (the merge stand's top).</summary>
     public const int ShadowReceiver = 19;
+
+    /// <summary>Trigger volumes of the race's pick-ups: only the racing cars' bodies reach them.</summary>
+    public const int Pickups = 20;
 }

@@ -1,0 +1,35 @@
+using Cog;
+
+namespace Gearfuse.Race;
+
+/// <summary>
+/// Random draws for looks and sounds only (needle tremble, spark delays, pitches). They come from a
+/// generator of their own so that effects, which a headless run may skip, never shift the draws the
+/// race itself makes: the same seed and input give the same race with or without a window.
+/// </summary>
+public static class FxRandom
+{
+    private static uint _state = 0x9E3779B9u;
+
+    static FxRandom() => RunState.Register(typeof(FxRandom), () => _state = 0x9E3779B9u);
+
+    /// <summary>Uniform in [0, 1).</summary>
+    public static float Value
+    {
+        get
+        {
+            // xorshift32: no allocation, plenty for a flicker
+            uint x = _state;
+            x ^= x << 13;
+            x ^= x >> 17;
+            x ^= x << 5;
+            _state = x;
+            return (x >> 8) * (1f / 16777216f);
+        }
+    }
+
+    /// <summary>Uniform in [−1, 1).</summary>
+    public static float Bias => 2f * Value - 1f;
+
+    public static float Between(float min, float max) => min + (max - min) * Value;
+}
