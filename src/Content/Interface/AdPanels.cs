@@ -68,7 +68,36 @@ public static class AdPanels
         holder.art = art;
         holder.headline = headline;
         card.GameObject.SetActive(false);
+        MediationDebugger(canvas.Transform);
         return holder;
+    }
+
+    /// <summary>
+    /// The advertising service's debugging screen (developers open it from the settings panel): the
+    /// service's and the ads manager's state and the last notifications, over the whole screen.
+    /// </summary>
+    public static HouseAdDebugger MediationDebugger(Transform parent)
+    {
+        var holder = Ui.Element("Ad Debugging Screen", parent).Stretch();
+        var guard = UiKit.Guard(holder, "Debugger Guard");
+        guard.dimming = 0.7f;
+        var panel = UiKit.Panel(holder, "Debugger Panel", UiKit.Center, Vector2.Zero, new Vector2(960f, 1560f), Night).Rect();
+        UiKit.Text(panel, "Title", "Mediation Debugger", 64f, Color.White, UiKit.Top, new Vector2(0f, -70f), new Vector2(880f, 90f), shadow: true);
+        var state = UiKit.Text(panel, "State", "", 34f, Color.White, UiKit.Top, new Vector2(0f, -490f), new Vector2(860f, 620f), TextAnchor.UpperLeft);
+        state.BestFit = true;
+        state.MinSize = 20f;
+        var events = UiKit.Text(panel, "Events", "", 30f, Sun, UiKit.Top, new Vector2(0f, -1080f), new Vector2(860f, 520f), TextAnchor.UpperLeft);
+        events.BestFit = true;
+        events.MinSize = 18f;
+        var close = UiKit.Button(panel, HouseAdDebugger.CloseName, "Close", Palette.Pink, UiKit.Bottom, new Vector2(0f, 100f), new Vector2(360f, 120f), 52f, height: 10f);
+        var screen = holder.GameObject.AddComponent<HouseAdDebugger>();
+        screen.panel = panel.GameObject;
+        screen.state = state;
+        screen.events = events;
+        screen.close = close;
+        screen.guard = guard;
+        panel.GameObject.SetActive(false);
+        return screen;
     }
 
     /// <summary>The notice of a coming advertisement break, near the top of the screen; it takes no touches.</summary>

@@ -18,7 +18,10 @@ public static class SettingsPanel
         var holder = Ui.Element("Settings Menu", ui).Stretch();
         var guard = UiKit.Guard(holder, "Settings Guard");
 
-        var panelImage = UiKit.Panel(holder, "Settings Panel", UiKit.Center, new Vector2(0f, 80f), new Vector2(820f, 520f));
+        // developer runs get one more row: the advertising service's debugging screen
+        bool developer = Application.DeveloperKeys;
+        float height = developer ? 680f : 520f;
+        var panelImage = UiKit.Panel(holder, "Settings Panel", UiKit.Center, new Vector2(0f, 80f), new Vector2(820f, height));
         var panelRect = panelImage.Rect();
         panelRect.GameObject.SetActive(false);
         var appear = panelRect.GameObject.AddComponent<Appear>();
@@ -26,7 +29,7 @@ public static class SettingsPanel
         appear.Enabled = false;
         UiKit.Text(panelRect, "Title", "Settings", 72f, Palette.Ink, UiKit.Top, new Vector2(0f, -70f), new Vector2(700f, 100f));
 
-        var vibration = UiKit.Button(panelRect, "Vibration", "Vibration: On", Palette.Green, UiKit.Center, new Vector2(0f, 30f), new Vector2(560f, 120f), 52f);
+        var vibration = UiKit.Button(panelRect, "Vibration", "Vibration: On", Palette.Green, UiKit.Top, new Vector2(0f, -230f), new Vector2(560f, 120f), 52f);
         var toggle = vibration.GameObject.AddComponent<VibrationToggle>();
         toggle.button = vibration;
         toggle.defaultIndex = new Toggleable.Default(1, 1);
@@ -36,14 +39,19 @@ public static class SettingsPanel
             new ButtonTheme("Vibration: On", Palette.Green),
         };
         // the privacy row: the consent settings (the platform's own privacy button only where a platform asks for it)
-        var privacy = UiKit.Button(panelRect, "Privacy", "Consent Settings", Palette.Blue, UiKit.Center, new Vector2(0f, -130f), new Vector2(560f, 120f), 46f);
+        var privacy = UiKit.Button(panelRect, "Privacy", "Consent Settings", Palette.Blue, UiKit.Top, new Vector2(0f, -390f), new Vector2(560f, 120f), 46f);
         privacy.label!.BestFit = true;
         privacy.label.MinSize = 26f;
-        var cmpButton = UiKit.Button(panelRect, "Privacy Settings", "Privacy Settings", Palette.Blue, UiKit.Center, new Vector2(0f, -260f), new Vector2(560f, 120f), 46f);
+        var cmpButton = UiKit.Button(panelRect, "Privacy Settings", "Privacy Settings", Palette.Blue, UiKit.Top, new Vector2(0f, -520f), new Vector2(560f, 120f), 46f);
         cmpButton.GameObject.SetActive(false);
         var cmp = panelRect.GameObject.AddComponent<Services.CMPSettingsManager>();
         cmp.consentSettings = privacy;
         cmp.privacySettings = cmpButton;
+        if (developer)
+        {
+            var debug = UiKit.Button(panelRect, "Mediation Debugger", "Ad Debugger", Palette.Purple, UiKit.Top, new Vector2(0f, -550f), new Vector2(560f, 120f), 46f);
+            debug.OnButtonPress += panelRect.GameObject.AddComponent<Services.MediationDebugging>().ShowMediationDebugger;
+        }
         panelRect.GameObject.SetActive(true);
 
         var close = UiKit.Button(panelRect, "Settings Close", "", Palette.Pink, UiKit.TopRight, new Vector2(-10f, -10f), new Vector2(110f, 110f), height: 10f);
@@ -54,7 +62,7 @@ public static class SettingsPanel
         settings.panel = appear;
         settings.panelT = panelRect;
         settings.cmpSettings = cmp;
-        settings.compactHeight = 520f;
+        settings.compactHeight = height;
         close.OnButtonPress += settings.Hide;
 
         gear.OnButtonPress += settings.Show;

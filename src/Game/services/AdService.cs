@@ -44,4 +44,7 @@ public interface IAdService
     void Load(AdFormat format, string adUnit);
     bool IsReady(AdFormat format, string adUnit);
     void Show(AdFormat format, string adUnit, string placement);
+
+    /// <summary>Opens the service's own debugging screen (its state, its settings, what it did last).</summary>
+    void ShowMediationDebugger() => Cog.Log.Info("[QUANDREL] This advertising service has no debugging screen");
 }

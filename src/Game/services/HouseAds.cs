@@ -52,6 +52,8 @@ public sealed class HouseAds : IAdService
     private int _loadFailures;
     private int _displayFailures;
     private bool _initialized;
+    private bool _consent, _doNotSell;
+    private readonly Queue<string> _events = new();
 
     public HouseAds(Func<HouseAdSettings>? settings = null) => _settings = settings ?? (() => HouseAdSettings.From(RemoteConfig.Instance));
 
@@ -67,6 +69,9 @@ public sealed class HouseAds : IAdService
 
     public string CountryCode => "US";
 
+    /// <summary>How many of the last notifications the debugging screen lists.</summary>
+    public const int EventsKept = 10;
+
     /// <summary>Whether the card is up (an advertisement is being shown).</summary>
     public bool Showing { get; private set; }
 
@@ -74,14 +79,21 @@ public sealed class HouseAds : IAdService
     {
         if (_initialized) return;
         _initialized = true;
+        _consent = hasUserConsent;
+        _doNotSell = doNotSell;
         Log.Info($"[HouseAds] initialising (consent {hasUserConsent}, do not sell {doNotSell})");
         // the service answers on a later frame, as a real one would
-        Job.Schedule(() => Initialized?.Invoke()).NextFrame();
+        Job.Schedule(() =>
+        {
+            Note("initialised");
+            Initialized?.Invoke();
+        }).NextFrame();
     }
 
     public void Load(AdFormat format, string adUnit)
     {
         if (_loaded.Contains(format) || !_loading.Add(format)) return;
+        Note($"{format} load started");
         var s = _settings();
         Job.Schedule(() =>
         {
@@ -90,17 +102,24 @@ public sealed class HouseAds : IAdService
             if (_loadFailures < now.LoadFailures)
             {
                 _loadFailures++;
-                LoadFailed?.Invoke(format, adUnit, $"no fill (scripted failure {_loadFailures} of {now.LoadFailures})");
+                Fail(format, adUnit, $"no fill (scripted failure {_loadFailures} of {now.LoadFailures})");
                 return;
             }
             if (now.FillRate < 1d && (now.FillRate <= 0d || _random.NextDouble() >= now.FillRate))
             {
-                LoadFailed?.Invoke(format, adUnit, "no fill");
+                Fail(format, adUnit, "no fill");
                 return;
             }
             _loaded.Add(format);
+            Note($"{format} loaded");
             Loaded?.Invoke(format, adUnit);
         }).After(s.LoadSeconds);
+    }
+
+    private void Fail(AdFormat format, string adUnit, string error)
+    {
+        Note($"{format} load failed: {error}");
+        LoadFailed?.Invoke(format, adUnit, error);
     }
 
     public bool IsReady(AdFormat format, string adUnit) => _loaded.Contains(format);
@@ -110,33 +129,85 @@ public sealed class HouseAds : IAdService
         var info = new AdInfo(adUnit, format, placement, NetworkName, 0d);
         if (!_loaded.Remove(format))
         {
-            DisplayFailed?.Invoke(info, "no advertisement loaded");
+            DisplayFailedWith(info, "no advertisement loaded");
             return;
         }
         var s = _settings();
         if (_displayFailures < s.DisplayFailures)
         {
             _displayFailures++;
-            DisplayFailed?.Invoke(info, $"scripted display failure {_displayFailures} of {s.DisplayFailures}");
+            DisplayFailedWith(info, $"scripted display failure {_displayFailures} of {s.DisplayFailures}");
             return;
         }
         var card = EngineObject.FindObjectOfType<HouseAdCard>();
         if (card is null || Showing)
         {
-            DisplayFailed?.Invoke(info, card is null ? "this screen has no advertisement card" : "an advertisement is already showing");
+            DisplayFailedWith(info, card is null ? "this screen has no advertisement card" : "an advertisement is already showing");
             return;
         }
         Showing = true;
         card.Present(format, s.Countdown,
-            onClick: () => Clicked?.Invoke(info),
-            onCountdownEnd: () => { if (format == AdFormat.Rewarded) RewardReceived?.Invoke(info); },
+            onClick: () =>
+            {
+                Note($"{format} clicked ({placement})");
+                Clicked?.Invoke(info);
+            },
+            onCountdownEnd: () =>
+            {
+                if (format != AdFormat.Rewarded) return;
+                Note($"reward granted ({placement})");
+                RewardReceived?.Invoke(info);
+            },
             onClose: () =>
             {
                 Showing = false;
+                Note($"{format} closed ({placement})");
                 Hidden?.Invoke(info);
             });
+        Note($"{format} shown ({placement})");
         Displayed?.Invoke(info);
         // a house advertisement earns nothing, but the impression is reported all the same
         RevenuePaid?.Invoke(info);
+    }
+
+    private void DisplayFailedWith(AdInfo info, string error)
+    {
+        Note($"{info.Format} failed to show: {error}");
+        DisplayFailed?.Invoke(info, error);
+    }
+
+    // the debugging screen's list: what happened, when (game time), newest last
+    private void Note(string what)
+    {
+        _events.Enqueue($"{Time.UnscaledSeconds,7:0.0} s  {what}");
+        while (_events.Count > EventsKept) _events.Dequeue();
+    }
+
+    /// <summary>The last notifications, oldest first.</summary>
+    public IReadOnlyCollection<string> LastEvents => _events;
+
+    /// <summary>The state the debugging screen lists, one line each.</summary>
+    public IEnumerable<string> Describe()
+    {
+        var s = _settings();
+        yield return $"Service: house advertisements, {(_initialized ? "initialised" : "not initialised")}";
+        yield return $"Consent: {(_consent ? "given" : "not given")}, do not sell: {(_doNotSell ? "on" : "off")}";
+        foreach (var f in new[] { AdFormat.Rewarded, AdFormat.Interstitial })
+            yield return $"{f}: {(_loaded.Contains(f) ? "ready" : _loading.Contains(f) ? "loading" : "not loaded")}";
+        yield return $"Showing: {(Showing ? "yes" : "no")}";
+        yield return $"Fill rate: {s.FillRate:0.##}, load time {s.LoadSeconds:0.#} s, countdown {s.Countdown:0.#} s";
+        yield return $"Scripted failures: loads {_loadFailures} of {s.LoadFailures}, shows {_displayFailures} of {s.DisplayFailures}";
+    }
+
+    /// <summary>Opens the debugging screen of this screen, if it has one.</summary>
+    public void ShowMediationDebugger()
+    {
+        var screen = EngineObject.FindObjectOfType<HouseAdDebugger>();
+        if (screen is null)
+        {
+            Log.Info("[HouseAds] this screen has no debugging screen");
+            return;
+        }
+        screen.Open(this);
     }
 }
