@@ -56,12 +56,17 @@ public sealed class HeadlessSession : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // a save on its worker thread must land before the folder goes, or it reports its failure into
+        // whatever runs next
+        var store = PlayerPrefs.Store;
         try
         {
             Host.Dispose();
         }
         finally
         {
+            try { store.WaitForBackgroundSave(); }
+            catch (AggregateException) { }
             if (!KeepData)
             {
                 try { Directory.Delete(DataDir, recursive: true); }
