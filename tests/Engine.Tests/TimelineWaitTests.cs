@@ -71,6 +71,30 @@ public class TimelineWaitTests
         Assert.Empty(presses.times);
     }
 
+    /// <summary>Brings its object's first child in front of the camera once the clock passes <see cref="at"/>.</summary>
+    private sealed class SlideInLater : Behaviour
+    {
+        public float at;
+        protected override void Update()
+        {
+            if (Time.UnscaledSeconds >= at) Transform.GetChild(0).Position = new Vector3(0f, 0f, 10f);
+        }
+    }
+
+    [Fact]
+    public void AWaitingTapHoldsWhileItsTargetIsUpButOutsideTheWindow()
+    {
+        using var s = Stage(0.1f, out var presses);
+        var holder = GameObject.Find("Holder")!;
+        holder.Transform.GetChild(0).Position = new Vector3(400f, 0f, 10f);
+        holder.AddComponent<SlideInLater>().at = 1f;
+        s.Host.Play(InputTimeline.Parse("[{\"t\":0.2,\"tap\":\"Late\",\"wait\":3}]"));
+        s.StepSeconds(2f);
+        Assert.Single(presses.times);
+        Assert.InRange(presses.times[0], 1f, 1.1f);
+        Assert.True(s.Host.IsRunning);
+    }
+
     [Theory]
     [InlineData("[{\"t\":1,\"tap\":\"A\",\"wait\":-1}]", "\"wait\" must be a number of seconds >= 0")]
     [InlineData("[{\"t\":1,\"tap\":\"A\",\"wait\":\"long\"}]", "\"wait\" must be a number of seconds >= 0")]

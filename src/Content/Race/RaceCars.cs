@@ -82,11 +82,21 @@ public static class RaceCars
         car.paint = builder.bodyPaint;
         car.driver = PartCatalog.FindDeep(builder.Transform, "Driver Seat");
         car.wheels?.OnApply(car);
+        LinkLoosePieces(car, body, builder);
         FitHitbox(box, Math.Clamp(tiers[2], 0, CarModels.MaxTier));
         // the marker in front of the camera that collected pick-ups fly to
         car.screen ??= new GameObject("Screen", root.Transform).Transform;
         car.vfx = CarEffects.Attach(car, box);
         return car;
+    }
+
+    /// <summary>The roof piece and the spoiler lag behind the body's changes of speed and swing back.</summary>
+    private static void LinkLoosePieces(RaceCar car, Rigidbody body, CarBuilder builder)
+    {
+        var inertia = car.GameObject.AddComponent<Inertia>();
+        inertia.body = body;
+        foreach (var mount in new[] { builder.roof, builder.spoiler })
+            if (mount?.current is { } piece) inertia.Link(piece.Transform);
     }
 
     /// <summary>The body's box from the shell's size, its floor a little above the car's origin on the road.</summary>

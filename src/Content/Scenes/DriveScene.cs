@@ -107,15 +107,16 @@ public static class DriveScene
     }
 
     /// <summary>
-    /// The race's own controls over the road: the nitro button and the speed gauge, the pick-up
-    /// counters, and one nitro canister in the player's lane soon after the start, so that they can all
-    /// be played here.
+    /// The race's own controls over the road: the stick that shows the drag, the nitro button and the
+    /// speed gauge, the pick-up counters, and one nitro canister in the player's lane soon after the
+    /// start, so that they can all be played here.
     /// </summary>
     public static BoosterTracker RaceControls(World world)
     {
         RaceSystem.speed = 1f;
         RaceSystem.finished = false;
         var ui = Interface.UiKit.Root("Race UI").Transform;
+        JoystickHud.Build(ui);
         var tracker = NitroHud.Build(ui, world.Player, null);
         SpeedGauge.Build(ui, world.Player);
         world.Player.collector = RaceHud.Collector(ui);

@@ -55,6 +55,8 @@ public static class RaceScene
         save.wallet = new GameObject("Wallet").AddComponent<Gearfuse.Economy.Wallet>();
 
         var canvas = UiKit.Root();
+        // the stick showing the drag lies over the road, under the race's own controls
+        JoystickHud.Build(canvas.Transform);
         var hud = RaceHud.Build(canvas.Transform);
         hud.Header.me = world.Player;
         hud.Header.opponent = world.Opponent;

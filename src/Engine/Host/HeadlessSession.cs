@@ -61,6 +61,9 @@ public sealed class HeadlessSession : IDisposable
         var store = PlayerPrefs.Store;
         try
         {
+            // an autosave still writing on its worker would fail once the folder is gone, into the next test's log
+            try { PlayerPrefs.Store.WaitForBackgroundSave(); }
+            catch (AggregateException) { }
             Host.Dispose();
         }
         finally

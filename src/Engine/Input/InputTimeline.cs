@@ -358,8 +358,11 @@ public sealed class InputTimeline
             if (_waitingSince < 0f) _waitingSince = now;
             if (now - _waitingSince <= e.Wait + 1e-6f) return false;
             string missing = Touchable(e.Target!) ? e.To! : e.Target!;
-            Error = string.Create(CultureInfo.InvariantCulture,
-                $"--input: entry {e.Index}: there is still no active interface element or object named '{missing}' after waiting {e.Wait:0.###} s (from {_waitingSince:0.###} s)");
+            Error = TargetLocator.TryLocate(missing, out _)
+                ? string.Create(CultureInfo.InvariantCulture,
+                    $"--input: entry {e.Index}: '{missing}' is still not wholly inside the {Screen.Width} x {Screen.Height} window after waiting {e.Wait:0.###} s (from {_waitingSince:0.###} s)")
+                : string.Create(CultureInfo.InvariantCulture,
+                    $"--input: entry {e.Index}: there is still no active interface element or object named '{missing}' after waiting {e.Wait:0.###} s (from {_waitingSince:0.###} s)");
             return false;
         }
         if (_waitingSince >= 0f) _late = MathF.Max(_late, now - e.T);
@@ -367,7 +370,8 @@ public sealed class InputTimeline
         return true;
     }
 
-    private static bool Touchable(string name) => TargetLocator.TryLocate(name, out _);
+    // a waiting entry waits for what a player waits for: the target up and wholly in the window (a panel still sliding in is not)
+    private static bool Touchable(string name) => TargetLocator.TryLocate(name, out _, out var bounds) && TargetLocator.OnScreen(bounds);
 
     private bool Resolve(TimelineEntry e, string name, out Vector2 screen)
     {

@@ -102,6 +102,27 @@ public class RaceCarTests
     }
 
     [Fact]
+    public void TheRoofAndSpoilerLagBehindWhenTheCarPullsAwayAndSettleWhenItCruises()
+    {
+        using var rig = new DriveRig(new[] { 12, 12, 12, 7, 5, 0, 0, 0 });
+        var inertia = rig.car.GetComponent<Inertia>()!;
+        Assert.Equal(2, inertia.chain.Count);
+        var roof = inertia.chain[0];
+        var rest = roof.LocalPosition;
+        rig.hand.drive = true;
+        float lag = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            rig.session.Step();
+            // the piece's offset along the car's length: backwards while the car speeds up
+            lag = MathF.Min(lag, Vector3.Dot(roof.Position - roof.Parent!.TransformPoint(rest), rig.car.Forward));
+        }
+        Assert.True(lag < -0.005f, $"the roof piece should swing back as the car pulls away (at most {lag:0.0000} m)");
+        rig.session.StepSeconds(20f);
+        Assert.True(Vector3.Distance(rest, roof.LocalPosition) < 0.01f, $"at a steady speed it settles: {roof.LocalPosition} against {rest}");
+    }
+
+    [Fact]
     public void TheDriftWeightFollowsTheStatistics()
     {
         using var rig = new DriveRig();
