@@ -43,4 +43,40 @@ public class GarageWindowTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void ATinyCaptionKeepsItsThinFirstLetter()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "window tests need a display: run them through ./test.sh, which starts Xvfb");
+        var dir = GameProcess.NewDataDir();
+        var shot = Path.Combine(dir, "tabs.png");
+        try
+        {
+            // landscape: the portrait layout at 0.375 of its size, the tabs' boost captions 7 pixels tall
+            var run = GameProcess.Run(new[] { "--data-dir", dir, "--scene", "Garage", "--size", "1280x720", "--screenshot", shot, "--screenshot-at", "3", "--quit-after", "3.5" });
+            Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+            var png = Png.Load(shot);
+            // the middle tab (Paint) reads "Income Boost: 0%"; its box spans x 605 … 675 and y 459 … 471
+            // (from the top) on its face of (139, 92, 246). The I is the first ink from the left: a
+            // stroke down the whole cap height, not a speck at its top.
+            int first = -1, tallest = 0;
+            for (int x = 606; x < 620 && first < 0; x++)
+                for (int y = 458; y < 473; y++)
+                    if (png[x, y].r > 160) first = x;
+            Assert.True(first >= 0, "no caption ink on the Paint tab");
+            for (int x = first; x <= first + 1; x++)
+            {
+                int ink = 0;
+                for (int y = 458; y < 473; y++)
+                    if (png[x, y].r > 160) ink++;
+                tallest = Math.Max(tallest, ink);
+            }
+            Assert.True(tallest >= 4, $"the caption's first letter is {tallest} pixels tall at x {first}");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

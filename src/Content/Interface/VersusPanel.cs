@@ -21,6 +21,9 @@ public static class VersusPanel
 
     public static Parts Build(Transform ui)
     {
+        // the overlay lies under the panel: its dimming is still clearing when the halves slide in, and
+        // the controls must take taps from the moment they show
+        var discovery = Discovery(ui);
         var root = Ui.Element("Versus", ui).Stretch();
         var guard = Ui.Element("Versus Guard", root).Stretch().GameObject.AddComponent<TouchSink>();
         guard.Enabled = false;
@@ -64,7 +67,6 @@ public static class VersusPanel
         badge.Rect().LocalScale = Vector3.Zero;
 
         view.GameObject.SetActive(false);
-        var discovery = Discovery(ui);
         return new Parts(match, discovery, accept, cancel);
     }
 

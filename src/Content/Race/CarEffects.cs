@@ -18,46 +18,17 @@ public static class CarEffects
         var holder = car.GameObject;
         float rear = hitbox.Center.Z - hitbox.Size.Z * 0.5f;
 
-        var smoke = Emitter(holder, "Dust", new Vector3(0f, 0.25f, rear + 0.2f), Mathx.LookRotation(new Vector3(0f, 0.6f, -1f), Vector3.UnitY));
-        smoke.StartSize = new Vector2(0.25f, 0.5f);
-        smoke.EndSizeFactor = 2.2f;
-        smoke.Lifetime = new Vector2(0.5f, 1.1f);
-        smoke.Spread = 40f;
-        smoke.Gravity = -0.04f;
-        smoke.StartColor = new Color(0.85f, 0.8f, 0.7f, 0.55f);
-        smoke.EndColor = new Color(0.85f, 0.8f, 0.7f, 0f);
-        smoke.MaxParticles = 160;
-
-        var splat = Emitter(holder, "Splat", new Vector3(0f, 0.15f, rear + 0.4f), Mathx.LookRotation(new Vector3(0f, 1f, -0.6f), Vector3.UnitY));
-        splat.StartSize = new Vector2(0.08f, 0.16f);
-        splat.EndSizeFactor = 0.8f;
-        splat.Lifetime = new Vector2(0.35f, 0.6f);
-        splat.StartSpeed = new Vector2(3f, 5f);
-        splat.Spread = 30f;
-        splat.Gravity = 1f;
-        splat.StartColor = new Color(0.35f, 0.28f, 0.2f, 0.9f);
-        splat.EndColor = new Color(0.35f, 0.28f, 0.2f, 0.3f);
-        splat.MaxParticles = 96;
-
+        var dust = new Color(0.85f, 0.8f, 0.7f, 0.55f);
+        var smoke = Emitter(holder, "Dust", new Vector3(0f, 0.25f, rear + 0.2f), Mathx.LookRotation(new Vector3(0f, 0.6f, -1f), Vector3.UnitY),
+            new Look(new(0.25f, 0.5f), 2.2f, new(0.5f, 1.1f), new(1f, 2f), 40f, -0.04f, dust, dust with { A = 0f }, 160));
+        var mud = new Color(0.35f, 0.28f, 0.2f, 0.9f);
+        var splat = Emitter(holder, "Splat", new Vector3(0f, 0.15f, rear + 0.4f), Mathx.LookRotation(new Vector3(0f, 1f, -0.6f), Vector3.UnitY),
+            new Look(new(0.08f, 0.16f), 0.8f, new(0.35f, 0.6f), new(3f, 5f), 30f, 1f, mud, mud with { A = 0.3f }, 96));
         // thrown forward at nearly the car's own speed (the car sets it), so the jet hangs at the tail
-        var flames = Emitter(holder, "Flames", new Vector3(0f, 0.45f, rear - 0.05f), Quaternion.Identity);
-        flames.StartSize = new Vector2(0.16f, 0.3f);
-        flames.EndSizeFactor = 0.25f;
-        flames.Lifetime = new Vector2(0.05f, 0.11f);
-        flames.StartSpeed = new Vector2(3f, 5f);
-        flames.Spread = 8f;
-        flames.MaxParticles = 96;
-
-        var sparks = Emitter(holder, "Sparks", Vector3.Zero, Quaternion.Identity);
-        sparks.StartSize = new Vector2(0.05f, 0.11f);
-        sparks.EndSizeFactor = 0.4f;
-        sparks.Lifetime = new Vector2(0.2f, 0.45f);
-        sparks.StartSpeed = new Vector2(4f, 9f);
-        sparks.Spread = 55f;
-        sparks.Gravity = 1f;
-        sparks.StartColor = new Color(1f, 0.92f, 0.5f, 1f);
-        sparks.EndColor = new Color(1f, 0.45f, 0.1f, 0f);
-        sparks.MaxParticles = 128;
+        var flames = Emitter(holder, "Flames", new Vector3(0f, 0.45f, rear - 0.05f), Quaternion.Identity,
+            new Look(new(0.16f, 0.3f), 0.25f, new(0.05f, 0.11f), new(3f, 5f), 8f, 0f, Color.White, Color.White, 96));
+        var sparks = Emitter(holder, "Sparks", Vector3.Zero, Quaternion.Identity,
+            new Look(new(0.05f, 0.11f), 0.4f, new(0.2f, 0.45f), new(4f, 9f), 55f, 1f, new Color(1f, 0.92f, 0.5f, 1f), new Color(1f, 0.45f, 0.1f, 0f), 128));
 
         var vfx = body.AddComponent<VFXManager>();
         vfx.car = car;
@@ -80,12 +51,25 @@ public static class CarEffects
         return vfx;
     }
 
-    private static ParticleEmitter Emitter(GameObject holder, string name, Vector3 at, Quaternion rotation)
+    /// <summary>How one kind of particle looks: sizes, life, speeds, cone, weight, colours and how many at most.</summary>
+    private readonly record struct Look(Vector2 Size, float EndSize, Vector2 Life, Vector2 Speed, float Spread, float Gravity,
+        Color Start, Color End, int Max);
+
+    private static ParticleEmitter Emitter(GameObject holder, string name, Vector3 at, Quaternion rotation, in Look look)
     {
         var go = new GameObject(name, holder.Transform);
         go.Transform.LocalPosition = at;
         go.Transform.LocalRotation = rotation;
         var e = go.AddComponent<ParticleEmitter>();
+        e.StartSize = look.Size;
+        e.EndSizeFactor = look.EndSize;
+        e.Lifetime = look.Life;
+        e.StartSpeed = look.Speed;
+        e.Spread = look.Spread;
+        e.Gravity = look.Gravity;
+        e.StartColor = look.Start;
+        e.EndColor = look.End;
+        e.MaxParticles = look.Max;
         // only travel emits: a car standing still throws nothing
         e.Rate = 0f;
         e.Playing = false;

@@ -118,7 +118,7 @@ public static class RaceHud
 
     private static AlphaGroup Instructions(Transform parent)
     {
-        var rect = Ui.Element("Instructions", parent).Place(UiKit.Bottom, new Vector2(0f, 430f), new Vector2(760f, 260f));
+        var rect = Ui.Element("Instructions", parent).Place(UiKit.Bottom, new Vector2(0f, 560f), new Vector2(760f, 260f));
         var group = rect.GameObject.AddComponent<AlphaGroup>();
         group.Interactable = false;
         UiKit.Image(rect, "Back", "pill", new Color(0.1f, 0.13f, 0.22f, 0.5f), UiKit.Center, new Vector2(0f, -40f), new Vector2(700f, 130f)).RaycastTarget = false;

@@ -107,9 +107,9 @@ public static class DriveScene
     }
 
     /// <summary>
-    /// The race's own controls over the road: the stick that shows the drag, the nitro button and the speed gauge, the pick-up
-    /// counters, and one nitro canister on the road a third of the way along, so that they can all be
-    /// played here.
+    /// The race's own controls over the road: the stick that shows the drag, the nitro button and the
+    /// speed gauge, the pick-up counters, and one nitro canister in the player's lane soon after the
+    /// start, so that they can all be played here.
     /// </summary>
     public static BoosterTracker RaceControls(World world)
     {
@@ -121,7 +121,7 @@ public static class DriveScene
         SpeedGauge.Build(ui, world.Player);
         world.Player.collector = RaceHud.Collector(ui);
         if (world.Opponent.input is AIDriver ai) ai.playerCanisters = BoosterTracker.Count;
-        PickUps.PlaceOnRoad(PickUps.NitroCan(tracker).GameObject, world.Track, world.Track.Length / 3f, 0f);
+        PickUps.PlaceOnRoad(PickUps.NitroCan(tracker).GameObject, world.Track, 180f, 2.5f);
         return tracker;
     }
 

@@ -56,6 +56,9 @@ public sealed class HeadlessSession : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // a save on its worker thread must land before the folder goes, or it reports its failure into
+        // whatever runs next
+        var store = PlayerPrefs.Store;
         try
         {
             // an autosave still writing on its worker would fail once the folder is gone, into the next test's log
@@ -65,6 +68,8 @@ public sealed class HeadlessSession : IDisposable
         }
         finally
         {
+            try { store.WaitForBackgroundSave(); }
+            catch (AggregateException) { }
             if (!KeepData)
             {
                 try { Directory.Delete(DataDir, recursive: true); }

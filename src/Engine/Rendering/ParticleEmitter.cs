@@ -21,7 +21,7 @@ public sealed class ParticleEmitter : Behaviour
     private Vector3 _lastPosition;
     private bool _hasLast;
 
-    private uint _seed = 0x2545F491u;
+    private XorShift _own = new(0x2545F491u);
 
     /// <summary>Particles per second while playing.</summary>
     public float Rate { get; set; } = 10f;
@@ -127,17 +127,7 @@ public sealed class ParticleEmitter : Behaviour
         };
     }
 
-    // xorshift32, uniform in [0, 1); or the shared generator
-    private float Next()
-    {
-        if (!OwnRandom) return Rng.Value;
-        uint x = _seed;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _seed = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    private float Next() => OwnRandom ? _own.Next() : Rng.Value;
 
     private float Between(float min, float max) => OwnRandom ? min + (max - min) * Next() : Rng.Range(min, max);
 

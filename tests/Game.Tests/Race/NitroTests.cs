@@ -122,6 +122,17 @@ public class NitroTests
     }
 
     [Fact]
+    public void OnTheDesktopTheNKeyWorksTheButton()
+    {
+        using var n = new NitroRig();
+        n.rig.session.Host.Play(InputTimeline.Parse("[{\"t\":0.1,\"key\":\"N\"},{\"t\":0.5,\"key\":\"N\"}]"));
+        n.rig.session.StepSeconds(1f);
+        // one canister burnt; the second press came while it burnt
+        Assert.Equal(0, n.tracker.count);
+        Assert.InRange(n.rig.car.no2, 2f, 3f);
+    }
+
+    [Fact]
     public void ADamagedCountInTheStoreReadsAsNone()
     {
         using var n = new NitroRig(storedCount: -5);

@@ -31,6 +31,8 @@ public sealed class BoosterTracker : Behaviour
     public float limit;
     /// <summary>An advertisement for a canister is on its way.</summary>
     public bool preparing;
+    /// <summary>On the desktop these keys work the button as a tap would.</summary>
+    public Key[] keys = { Key.N, Key.LeftShift, Key.RightShift };
 
     private int _count;
     private bool _enabled;
@@ -106,6 +108,14 @@ public sealed class BoosterTracker : Behaviour
             if (filler is not null) filler.FillAmount = 0f;
         }
         CheckButton(false);
+        if (KeyPressed() && _enabled && !preparing && button is { IsUsable: true }) AddNO2(amount);
+    }
+
+    private bool KeyPressed()
+    {
+        foreach (var k in keys)
+            if (Input.GetKeyDown(k)) return true;
+        return false;
     }
 
     /// <summary>Shows the advertisement badge and enables the button by the nitro left, the stock and the advertisement.</summary>

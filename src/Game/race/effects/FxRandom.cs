@@ -9,24 +9,13 @@ namespace Gearfuse.Race;
 /// </summary>
 public static class FxRandom
 {
-    private static uint _state = 0x9E3779B9u;
+    private const uint Seed = 0x9E3779B9u;
+    private static XorShift _random = new(Seed);
 
-    static FxRandom() => RunState.Register(typeof(FxRandom), () => _state = 0x9E3779B9u);
+    static FxRandom() => RunState.Register(typeof(FxRandom), () => _random = new XorShift(Seed));
 
     /// <summary>Uniform in [0, 1).</summary>
-    public static float Value
-    {
-        get
-        {
-            // xorshift32: no allocation, plenty for a flicker
-            uint x = _state;
-            x ^= x << 13;
-            x ^= x >> 17;
-            x ^= x << 5;
-            _state = x;
-            return (x >> 8) * (1f / 16777216f);
-        }
-    }
+    public static float Value => _random.Next();
 
     /// <summary>Uniform in [−1, 1).</summary>
     public static float Bias => 2f * Value - 1f;

@@ -263,16 +263,7 @@ public sealed class RaceSystem : Behaviour
         }).After(0.2f);
         foreach (var car in Cars()) car.running = false;
         PlayerPrefs.SetInt(ClosedKey, 0);
-        float length = header?.length ?? 1f;
-        QuandrelAnalytics.SendEvent("level_finish",
-            ("level_number", Level),
-            ("level_name", LevelName),
-            ("level_count", playCount),
-            ("level_loop", RaceData.LevelLoop(Level)),
-            ("game_mode", "race"),
-            ("progress", ProgressPercent(header?.myDistance ?? 0f, length)),
-            ("continue", retryUsed ? 1 : 0),
-            ("result", won ? "win" : "lose"));
+        SendFinish(won ? "win" : "lose", ProgressPercent(header?.myDistance ?? 0f, header?.length ?? 1f));
         if (instructions is not null && !instructions.IsDestroyed) Destroy(instructions.GameObject);
         instructions = null;
         me?.FinishRace();
@@ -404,15 +395,7 @@ public sealed class RaceSystem : Behaviour
         RaceData.reward = reward;
         RaceData.status = raceStatus;
         RaceData.time = Time.TimeSinceSceneLoad;
-        if (raceStatus == RaceStatus.Forfeit)
-            QuandrelAnalytics.SendEvent("level_finish",
-                ("level_number", Level),
-                ("level_name", LevelName),
-                ("level_count", playCount),
-                ("level_loop", RaceData.LevelLoop(Level)),
-                ("game_mode", "race"),
-                ("continue", retryUsed ? 1 : 0),
-                ("result", "leave"));
+        if (raceStatus == RaceStatus.Forfeit) SendFinish("leave", progress: null);
         PlayerPrefs.SetInt(ClosedKey, 0);
         QuandrelAdsManager.instance?.DeductInterstitialTimer(RaceData.time);
         SaveSystem.Save();
@@ -426,6 +409,17 @@ public sealed class RaceSystem : Behaviour
         }
         else SceneManager.LoadScene(MergeScene);
     }
+
+    // a race left early reports no progress: the pair without a value is left out
+    private void SendFinish(string result, int? progress) => QuandrelAnalytics.SendEvent("level_finish",
+        ("level_number", Level),
+        ("level_name", LevelName),
+        ("level_count", playCount),
+        ("level_loop", RaceData.LevelLoop(Level)),
+        ("game_mode", "race"),
+        ("progress", progress),
+        ("continue", retryUsed ? 1 : 0),
+        ("result", result));
 
     public static void Normal() { }
 

@@ -139,7 +139,9 @@ public sealed class RaceSelect : Behaviour
         this.Schedule(() => discovery?.Hide()).After(0.5f);
         SetSnapCams(true);
         state?.TransitionTo(MatchState);
-        Tutorial.instance?.Proceed(9, 1f);
+        // the racing step's frame comes up with the panel: the previous step's frame, around the race button
+        // under it, would swallow a tap on "Accept Race" for as long as it stayed
+        Tutorial.instance?.Proceed(9, 0f);
     }
 
     /// <summary>Builds the rival's car from the user's tiers, with the user's name and flag.</summary>
