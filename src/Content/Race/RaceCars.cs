@@ -83,6 +83,8 @@ public static class RaceCars
         car.driver = PartCatalog.FindDeep(builder.Transform, "Driver Seat");
         car.wheels?.OnApply(car);
         LinkLoosePieces(car, body, builder);
+        ShareLookAlikes(builder.GameObject);
+        if (car.driver?.GetComponentInChildren<DriverAnimator>() is { } figure) figure.GameObject.AddComponent<SeatedFigure>().animator = figure;
         FitHitbox(box, Math.Clamp(tiers[2], 0, CarModels.MaxTier));
         // the marker in front of the camera that collected pick-ups fly to
         car.screen ??= new GameObject("Screen", root.Transform).Transform;
@@ -97,6 +99,26 @@ public static class RaceCars
         inertia.body = body;
         foreach (var mount in new[] { builder.roof, builder.spoiler })
             if (mount?.current is { } piece) inertia.Link(piece.Transform);
+    }
+
+    /// <summary>
+    /// Gives the car's plain parts that look alike (same shader, colour and blending, no values of their
+    /// own) one material between them: each part came with a fresh one, and the renderer batches only
+    /// copies of a mesh that share their material, so the pistons, the spinning pieces and the wheels
+    /// were a draw each. The first material of a kind is kept, so two cars built from the same parts
+    /// keep sharing theirs too.
+    /// </summary>
+    internal static void ShareLookAlikes(GameObject root)
+    {
+        var kept = new List<Material>();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var m = r.Material;
+            if (m is null || r.Values.Count > 0 || m.Values.Count > 0) continue;
+            var same = kept.Find(k => k.Shader == m.Shader && k.Color == m.Color && k.Transparent == m.Transparent);
+            if (same is null) kept.Add(m);
+            else r.Material = same;
+        }
     }
 
     /// <summary>The body's box from the shell's size, its floor a little above the car's origin on the road.</summary>
