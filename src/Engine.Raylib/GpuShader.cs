@@ -25,33 +25,37 @@ internal sealed class GpuShader : IDisposable
     private Mesh? _lastMesh;
     private bool _lastHadValues;
 
-    private GpuShader(ShaderDefinition definition, bool instanced)
+    private GpuShader(ShaderDefinition definition, bool instanced, bool near)
     {
         Definition = definition;
         Instanced = instanced;
+        Near = near;
     }
 
     public ShaderDefinition Definition { get; }
     public bool Instanced { get; }
+
+    /// <summary>Compiled without fog, for draws nearer than where it starts.</summary>
+    public bool Near { get; }
     public string Name => Definition.Name;
     public Raylib_cs.Material GpuMaterial => _material;
     public Shader Program => _shader;
 
     /// <summary>Compiles one program of a definition; null (and an error logged) when it does not compile.</summary>
-    public static GpuShader? Compile(ShaderDefinition definition, bool instanced)
+    public static GpuShader? Compile(ShaderDefinition definition, bool instanced, bool near = false)
     {
-        var s = new GpuShader(definition, instanced);
+        var s = new GpuShader(definition, instanced, near);
         return s.Load() ? s : null;
     }
 
     private bool Load()
     {
-        string? vs = Definition.Kind == ShaderKind.World ? ShaderSources.Vertex(Definition, Instanced) : null;
-        _shader = LoadShaderFromMemory(vs, ShaderSources.Fragment(Definition));
+        string? vs = Definition.Kind == ShaderKind.World ? ShaderSources.Vertex(Definition, Instanced, Near) : null;
+        _shader = LoadShaderFromMemory(vs, ShaderSources.Fragment(Definition, Near));
         // a compile error is only a raylib warning and leaves the default shader in place
         if (!IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Log.Error($"The \"{Name}\" shader{(Instanced ? " (instanced)" : "")} did not compile; its draws fall back to another shader");
+            Log.Error($"The \"{Name}\" shader{(Instanced ? " (instanced)" : "")}{(Near ? " (without fog)" : "")} did not compile; its draws fall back to another shader");
             return false;
         }
         if (Instanced)

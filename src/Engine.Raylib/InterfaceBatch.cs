@@ -56,20 +56,32 @@ internal struct LocalFrame
 }
 
 /// <summary>
-/// Textured quads of the interface through one shader and one texture. The shader picks what to do
-/// from the texture coordinate: coordinates in [0, 1] sample the atlas as a picture; coordinates
-/// shifted by 2·(1 + softness) in u read a glyph's distance field, with its edge moved outward by
-/// (v shift ÷ 2) ÷ 256 of the field (bold, outlines). Nothing in the pass changes GPU state, so a
-/// whole interface is one draw call.
+/// Textured quads of the interface through one texture and two shaders, chosen from the texture
+/// coordinate: coordinates in [0, 1] sample the atlas as a picture; coordinates shifted by
+/// 2·(1 + softness) in u read a glyph's distance field, with its edge moved outward by
+/// (v shift ÷ 2) ÷ 256 of the field (bold, outlines). Quads go out in the order they come, so a run
+/// of pictures or of glyphs is one draw call. Pictures have a program of their own because a
+/// software rasteriser runs every branch of a shader for every pixel: one program for both made
+/// each pixel of every panel pay for the glyphs' five texture reads.
 /// </summary>
 internal sealed class InterfaceBatch : IDisposable
 {
-    private const string Fragment = """
+    private const string Prelude = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
+
+        """;
+
+    private const string PictureFragment = Prelude + """
+        void main() {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    private const string GlyphFragment = Prelude + """
         // a glyph edge at one distance d: the ramp is w either side of the edge
         float cover(float d, float edge, float w) { return smoothstep(edge - w, edge + w, d); }
         void main() {
@@ -80,10 +92,6 @@ internal sealed class InterfaceBatch : IDisposable
             vec2 du = dFdx(uv), dv = dFdy(uv);
             vec2 size = vec2(textureSize(texture0, 0));
             float texels = max(length(du * size), length(dv * size));
-            if (band.x < 0.5) {
-                finalColor = t * fragColor;
-                return;
-            }
             // the field falls by 1/16 a texel (8 texels each side of the outline): about one screen
             // pixel of ramp whatever the scale
             float w = 0.6 * texels / 16.0;
@@ -104,44 +112,68 @@ internal sealed class InterfaceBatch : IDisposable
         }
         """;
 
-    private Shader _shader;
+    // the batch between Begin and End; the quads below go to it
+    private static InterfaceBatch? _active;
+
+    private Shader _picture, _glyph;
     private uint _texture;
-    private bool _open;
+    private bool _open, _glyphs;
 
     public bool IsValid { get; private set; }
 
     public void Load(uint texture)
     {
         _texture = texture;
-        _shader = LoadShaderFromMemory(null, Fragment);
-        IsValid = IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        _picture = LoadShaderFromMemory(null, PictureFragment);
+        _glyph = LoadShaderFromMemory(null, GlyphFragment);
+        IsValid = Compiled(_picture) && Compiled(_glyph);
         if (!IsValid) Log.Error("The interface shader did not compile; the interface will not be drawn");
     }
 
+    private static bool Compiled(Shader s) => IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault();
+
     public void Begin()
     {
-        BeginShaderMode(_shader);
+        _glyphs = false;
+        BeginShaderMode(_picture);
         // mirrored elements flip the winding; nothing in the interface should vanish for it
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_texture);
         Rlgl.Begin(DrawMode.Quads);
         _open = true;
+        _active = this;
     }
 
     public void End()
     {
         if (!_open) return;
         _open = false;
+        _active = null;
         Rlgl.End();
         Rlgl.SetTexture(0);
         EndShaderMode();
         Rlgl.EnableBackfaceCulling();
     }
 
+    // a glyph's u lies at 2 or beyond, a picture's within [0, 1]
+    private static void Kind(float u)
+    {
+        var b = _active;
+        bool glyph = u >= 1.5f;
+        if (b is null || glyph == b._glyphs) return;
+        b._glyphs = glyph;
+        // the quads so far go out with the other program; the texture is set again after the flush
+        Rlgl.End();
+        BeginShaderMode(glyph ? b._glyph : b._picture);
+        Rlgl.SetTexture(b._texture);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
     /// <summary>A quad by four local points (counter-clockwise from the lower-left) and their texture coordinates.</summary>
     public static void Quad(in LocalFrame f, Raylib_cs.Color c,
         Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
     {
+        Kind(t0.X);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vertex(f, p0, t0);
         Vertex(f, p1, t1);
@@ -152,6 +184,7 @@ internal sealed class InterfaceBatch : IDisposable
     /// <summary>An axis-aligned local rectangle with texture rectangle (u0, v0) top-left to (u1, v1) bottom-right.</summary>
     public static void Rect(in LocalFrame f, Raylib_cs.Color c, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
+        Kind(u0);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Vertex(f, new Vector2(x0, y1), new Vector2(u0, v0));
         Vertex(f, new Vector2(x0, y0), new Vector2(u0, v1));
@@ -168,8 +201,9 @@ internal sealed class InterfaceBatch : IDisposable
 
     public void Dispose()
     {
-        if (IsValid) UnloadShader(_shader);
-        _shader = default;
+        if (Compiled(_picture)) UnloadShader(_picture);
+        if (Compiled(_glyph)) UnloadShader(_glyph);
+        _picture = _glyph = default;
         IsValid = false;
     }
 }

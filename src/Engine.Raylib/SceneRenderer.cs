@@ -24,6 +24,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private Matrix4x4[] _instanceScratch = new Matrix4x4[256];
     private int _drawCalls, _triangles, _drawn, _culled;
 
+    // this camera's distance within which fog leaves every colour as it is
+    private float _fogFree = float.PositiveInfinity;
+
     public int CachedMeshCount => _meshes.Count;
 
     public void Load() => _shaders.Sync();
@@ -146,6 +149,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         var lighting = Lighting(cam);
         lighting.Reflection = ReflectionTexture();
+        _fogFree = FogFreeDistance(lighting);
         var bend = WorldBend.FromGlobals(lighting.CameraPosition);
         var programs = _shaders.Programs;
         for (int i = 0; i < programs.Count; i++) programs[i].SetFrame(lighting, bend, grade);
@@ -198,19 +202,21 @@ internal sealed partial class SceneRenderer : IDisposable
         if (shader is null) return;
         var gpu = _meshes.Get(item.Mesh, now);
         if (gpu.PartCount == 0) return;
+        bool near = item.Reach <= _fogFree;
         if (!item.Instanced)
         {
-            DrawSingle(shader.Plain!, item, gpu, RlConvert.RL(item.World));
+            DrawSingle(shader.For(false, near)!, item, gpu, RlConvert.RL(item.World));
             return;
         }
         var matrices = _list.Matrices.Slice(item.InstanceStart, item.InstanceCount);
-        if (shader.Instanced is null)
+        var program = shader.For(true, near);
+        if (program is null)
         {
             // no instanced program: the copies go out one by one
-            for (int i = 0; i < matrices.Length; i++) DrawSingle(shader.Plain!, item, gpu, RlConvert.RL(matrices[i]));
+            var single = shader.For(false, near)!;
+            for (int i = 0; i < matrices.Length; i++) DrawSingle(single, item, gpu, RlConvert.RL(matrices[i]));
             return;
         }
-        var program = shader.Instanced;
         program.SetObject(item.Renderer.Values, item.Material, item.Mesh);
         if (_instanceScratch.Length < matrices.Length) _instanceScratch = new Matrix4x4[Math.Max(matrices.Length, _instanceScratch.Length * 2)];
         for (int i = 0; i < matrices.Length; i++) _instanceScratch[i] = RlConvert.RL(matrices[i]);
@@ -237,6 +243,17 @@ internal sealed partial class SceneRenderer : IDisposable
             _drawCalls++;
             _triangles += gpu.Part(part).TriangleCount;
         }
+    }
+
+    /// <summary>
+    /// How far fog leaves colours untouched: to the start of a linear band, or where exponential fog
+    /// stays under half a step of 8-bit colour; without fog, everywhere.
+    /// </summary>
+    internal static float FogFreeDistance(in FrameLighting f)
+    {
+        if (f.FogRange.Y > f.FogRange.X) return f.FogRange.X;
+        // 1 - exp(-k²) < 1/512 while k < 0.0442
+        return f.FogDensity > 0f ? 0.0442f / f.FogDensity : float.PositiveInfinity;
     }
 
     private static FrameLighting Lighting(Camera cam)

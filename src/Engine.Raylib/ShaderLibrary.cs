@@ -3,7 +3,7 @@ namespace Cog.RaylibBackend;
 /// <summary>
 /// The compiled form of every registered shader, kept in step with <see cref="ShaderRegistry"/>: a
 /// new or replaced definition is compiled before the next frame draws. World shaders get a plain and
-/// an instanced program. A material naming an unknown shader, or one that did not compile, draws
+/// an instanced program, each also without fog for the draws that lie nearer than it starts. A material naming an unknown shader, or one that did not compile, draws
 /// with Lit (logged once per name).
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
@@ -13,7 +13,13 @@ internal sealed class ShaderLibrary : IDisposable
         public ShaderDefinition? Definition { get; set; }
         public GpuShader? Plain { get; set; }
         public GpuShader? Instanced { get; set; }
+        public GpuShader? PlainNear { get; set; }
+        public GpuShader? InstancedNear { get; set; }
         public bool Failed { get; set; }
+
+        /// <summary>The program for a draw: fog-free when it can be and that one compiled.</summary>
+        public GpuShader? For(bool instanced, bool near) =>
+            instanced ? (near ? InstancedNear ?? Instanced : Instanced) : (near ? PlainNear ?? Plain : Plain);
     }
 
     private readonly List<Entry> _slots = new();
@@ -39,10 +45,13 @@ internal sealed class ShaderLibrary : IDisposable
             Release(e);
             e.Definition = def;
             e.Plain = GpuShader.Compile(def, instanced: false);
-            e.Instanced = def.Kind == ShaderKind.World && e.Plain is not null ? GpuShader.Compile(def, instanced: true) : null;
+            bool world = def.Kind == ShaderKind.World && e.Plain is not null;
+            e.Instanced = world ? GpuShader.Compile(def, instanced: true) : null;
+            e.PlainNear = world ? GpuShader.Compile(def, instanced: false, near: true) : null;
+            e.InstancedNear = world && e.Instanced is not null ? GpuShader.Compile(def, instanced: true, near: true) : null;
             e.Failed = e.Plain is null;
-            if (e.Plain is not null) _programs.Add(e.Plain);
-            if (e.Instanced is not null) _programs.Add(e.Instanced);
+            foreach (var program in new[] { e.Plain, e.Instanced, e.PlainNear, e.InstancedNear })
+                if (program is not null) _programs.Add(program);
         }
         int lit = ShaderRegistry.SlotOf(Cog.Material.Lit);
         _fallback = lit >= 0 && !_slots[lit].Failed ? _slots[lit] : null;
@@ -83,7 +92,9 @@ internal sealed class ShaderLibrary : IDisposable
     {
         if (e.Plain is not null) { _programs.Remove(e.Plain); e.Plain.Dispose(); }
         if (e.Instanced is not null) { _programs.Remove(e.Instanced); e.Instanced.Dispose(); }
-        e.Plain = e.Instanced = null;
+        if (e.PlainNear is not null) { _programs.Remove(e.PlainNear); e.PlainNear.Dispose(); }
+        if (e.InstancedNear is not null) { _programs.Remove(e.InstancedNear); e.InstancedNear.Dispose(); }
+        e.Plain = e.Instanced = e.PlainNear = e.InstancedNear = null;
     }
 
     public void Dispose()

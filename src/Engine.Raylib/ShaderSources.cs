@@ -10,6 +10,25 @@ internal static class ShaderSources
     public const string Version = "#version 330\n";
     public const string InstancedDefine = "#define INSTANCED 1\n";
 
+    /// <summary>
+    /// The program for draws that lie wholly nearer than the fog starts (most of a close view): no
+    /// fog work per fragment, and the built-in looks do all their shading in the vertex stage.
+    /// </summary>
+    public const string NearDefine = "#define NO_FOG 1\n";
+
+    /// <summary>The colour grade, in both stages: the near programs grade per vertex.</summary>
+    public const string Grade = """
+        uniform vec4 worldGrade;
+        uniform vec3 worldGradeTint;
+
+        // saturation, contrast about mid grey plus brightness, then tint × (1 - darken): the grade pass's sums
+        vec3 applyGrade(vec3 rgb) {
+            rgb = mix(vec3(dot(rgb, vec3(0.2126, 0.7152, 0.0722))), rgb, worldGrade.x);
+            rgb = (rgb - 0.5) * worldGrade.y + 0.5 + worldGrade.z;
+            return clamp(rgb * worldGradeTint * worldGrade.w, 0.0, 1.0);
+        }
+        """;
+
     public const string WorldVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -23,6 +42,11 @@ internal static class ShaderSources
         #endif
         uniform mat4 matView;
         uniform mat4 matProjection;
+        uniform vec4 colDiffuse;
+        uniform vec4 tint;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         uniform vec2 curve;
         uniform vec3 curveOrigin;
         uniform vec3 objCenter;
@@ -90,17 +114,11 @@ internal static class ShaderSources
         uniform vec2 viewSize;
         uniform vec3 objCenter;
         uniform vec3 objExtents;
-        uniform vec4 worldGrade;
-        uniform vec3 worldGradeTint;
         out vec4 finalColor;
 
-        // saturation, contrast about mid grey plus brightness, then tint × (1 - darken): the grade pass's sums
-        vec3 applyGrade(vec3 rgb) {
-            rgb = mix(vec3(dot(rgb, vec3(0.2126, 0.7152, 0.0722))), rgb, worldGrade.x);
-            rgb = (rgb - 0.5) * worldGrade.y + 0.5 + worldGrade.z;
-            return clamp(rgb * worldGradeTint * worldGrade.w, 0.0, 1.0);
-        }
-
+        #ifdef NO_FOG
+        vec3 applyFog(vec3 rgb) { return applyGrade(rgb); }
+        #else
         vec3 applyFog(vec3 rgb) {
             float dist = length(vWorld - camPos);
             float f;
@@ -115,6 +133,7 @@ internal static class ShaderSources
             vec3 far = fogSkyOn > 0.5 ? texture(fogSky, gl_FragCoord.xy / viewSize).rgb : fogColor;
             return applyGrade(mix(rgb, far, f));
         }
+        #endif
         """;
 
     public const string ScreenFragment = """
@@ -125,9 +144,12 @@ internal static class ShaderSources
         out vec4 finalColor;
         """;
 
-    public static string Vertex(ShaderDefinition d, bool instanced) =>
-        Version + (instanced ? InstancedDefine : "") + WorldVertex + "\n" + (d.Vertex ?? DefaultVertexMain) + "\n";
+    public static string Vertex(ShaderDefinition d, bool instanced, bool near) =>
+        Version + (instanced ? InstancedDefine : "") + (near ? NearDefine : "") + Grade + WorldVertex + "\n" + (d.Vertex ?? DefaultVertexMain) + "\n";
 
-    public static string Fragment(ShaderDefinition d) =>
-        Version + (d.Kind == ShaderKind.Screen ? ScreenFragment : WorldFragment) + "\n" + d.Fragment + "\n";
+    public static string Fragment(ShaderDefinition d, bool near) =>
+        d.Kind == ShaderKind.Screen
+            ? Version + ScreenFragment + "\n" + d.Fragment + "\n"
+            : Version + (near ? NearDefine : "") + Grade + WorldFragment + "\n" + d.Fragment + "\n";
+
 }

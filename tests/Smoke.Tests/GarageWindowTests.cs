@@ -17,11 +17,13 @@ public class GarageWindowTests
             File.WriteAllText(Path.Combine(dir, "prefs.json"),
                 "{\"ints\":{\"0.9.44\":1,\"Tutorial.step\":20,\"rating-v1.00.status\":99},\"floats\":{},\"strings\":{" +
                 "\"UpgradeSystem.status\":\"{\\\"engine\\\":9,\\\"wheels\\\":9,\\\"body\\\":9,\\\"roof\\\":0,\\\"spoiler\\\":0,\\\"paint\\\":0,\\\"vinyl\\\":0,\\\"outfit\\\":0}\"}}");
-            // a swipe of one card from the factory red to the ocean blue
+            // a drag of one card from the factory red to the ocean blue, held still before it lets go:
+            // on a loaded machine a quick flick's last moves can land in one long frame and fling two cards
             var input = Path.Combine(dir, "in.json");
             File.WriteAllText(input,
                 "[{\"t\":2.0,\"tap\":\"Garage\",\"wait\":6},{\"t\":3.5,\"tap\":\"Paint\",\"wait\":6}," +
-                "{\"t\":4.6,\"down\":[900,470]},{\"t\":4.7,\"move\":[750,470]},{\"t\":4.8,\"move\":[600,470]},{\"t\":4.9,\"move\":[450,470]},{\"t\":5.0,\"up\":[450,470]}]");
+                "{\"t\":4.6,\"down\":[900,470]},{\"t\":4.75,\"move\":[750,470]},{\"t\":4.9,\"move\":[600,470]},{\"t\":5.05,\"move\":[450,470]}," +
+                "{\"t\":5.2,\"move\":[450,470]},{\"t\":5.5,\"up\":[450,470]}]");
             var run = GameProcess.Run(new[] { "--data-dir", dir, "--input", input, "--screenshot", shot, "--screenshot-at", "7", "--quit-after", "7.5" });
             Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
 

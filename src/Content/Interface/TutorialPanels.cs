@@ -38,7 +38,7 @@ public static class TutorialPanels
         new("Beat your rival: accept the race!", Target.Button, "Accept Race", Sinks: true),
         new("", Target.None, null), // back from the race: passes at once
         new("", Target.None, null), // the garage button is on its way
-        new("Your car can look even better: open the garage!", Target.Button, "Garage", Sinks: true),
+        new("Your car can look even better: open the garage!", Target.Button, "Garage", Sinks: true, Lift: 150f), // so does the garage button
         // 13 … 17 play in the garage
         new("", Target.None, null), new("", Target.None, null), new("", Target.None, null), new("", Target.None, null), new("", Target.None, null),
         new("Timed rewards boost your car for a minute", Target.Button, "Double Income"),

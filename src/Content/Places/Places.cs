@@ -30,7 +30,7 @@ public static class Places
                 traction: 0.75f, steepness: 0.3f, curviness: 0.35f, traffic: 0.2f, density: 0.7f, rotation: 20f),
             Place("Tropical Coast", sky: (0x22B4E8, 0xC4F7F0), fog: 0xB9EEEC, ground: 0xF1DCA0, dust: 0xE8D29A,
                 traction: 0.9f, steepness: 0.08f, curviness: 0.4f, traffic: 0.4f, density: 0.6f, rotation: 25f),
-            Place("Moon Base", sky: (0x04050E, 0x2C3455), fog: 0x1D2339, ground: 0x9DA2AC, dust: 0xC9CCD2,
+            Place("Moon Base", sky: (0x04050E, 0x2C3455), fog: 0x1D2339, ground: 0x6C707C, dust: 0xC9CCD2,
                 traction: 0.8f, steepness: 0.25f, curviness: 0.25f, traffic: 0.1f, density: 0.4f, rotation: 45f, gravity: 0.35f),
         };
         var kinds = new[] { PlaceProps.Meadows(), PlaceProps.Desert(), PlaceProps.NeonCity(), PlaceProps.SnowyPeaks(), PlaceProps.TropicalCoast(), PlaceProps.MoonBase() };

@@ -8,22 +8,47 @@ public static class BuiltinShaders
     public const string ColorGrade = "ColorGrade";
     public const string Vignette = "Vignette";
 
-    /// <summary>The flat-shaded look: vertex colour × tint, one directional light plus ambient, fog.</summary>
-    public static ShaderDefinition Lit { get; } = new(Material.Lit, """
+    /// <summary>
+    /// The flat-shaded look: vertex colour × tint, one directional light plus ambient, fog. The light
+    /// is taken per vertex (on flat faces that is exact), and where a draw needs no fog the grade is
+    /// too, so a fragment only passes its colour on: on a software rasteriser the per-pixel work is
+    /// most of the frame.
+    /// </summary>
+    public static ShaderDefinition Lit { get; } = new(Material.Lit, ShadedFragment, vertex: """
+        out vec4 vShade;
         void main() {
-            vec4 base = vC * colDiffuse * tint;
-            vec3 rgb = base.rgb * (ambient + lightColor * max(dot(normalize(vN), -lightDir), 0.0));
-            finalColor = vec4(applyFog(rgb), base.a);
+            emitVertex(vertexPosition, vertexNormal);
+            vec4 base = vertexColor * colDiffuse * tint;
+            vShade = vec4(base.rgb * (ambient + lightColor * max(dot(vN, -lightDir), 0.0)), base.a);
+        #ifdef NO_FOG
+            vShade.rgb = applyGrade(vShade.rgb);
+        #endif
         }
         """);
 
     /// <summary>Vertex colour × tint with fog; for glows, sky props and markers that ignore the light.</summary>
-    public static ShaderDefinition Unlit { get; } = new(Material.Unlit, """
+    public static ShaderDefinition Unlit { get; } = new(Material.Unlit, ShadedFragment, vertex: """
+        out vec4 vShade;
         void main() {
-            vec4 base = vC * colDiffuse * tint;
-            finalColor = vec4(applyFog(base.rgb), base.a);
+            emitVertex(vertexPosition, vertexNormal);
+            vShade = vertexColor * colDiffuse * tint;
+        #ifdef NO_FOG
+            vShade.rgb = applyGrade(vShade.rgb);
+        #endif
         }
         """);
+
+    // the colour shaded in the vertex stage, fogged and graded here only when the draw reaches the fog
+    private const string ShadedFragment = """
+        in vec4 vShade;
+        void main() {
+        #ifdef NO_FOG
+            finalColor = vShade;
+        #else
+            finalColor = vec4(applyFog(vShade.rgb), vShade.a);
+        #endif
+        }
+        """;
 
     /// <summary>
     /// Saturation ("_Saturation", 1 = unchanged), contrast about mid grey ("_Contrast", 1),

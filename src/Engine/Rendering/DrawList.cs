@@ -8,7 +8,7 @@ namespace Cog;
 /// </summary>
 public readonly struct DrawItem
 {
-    internal DrawItem(Renderer renderer, Mesh mesh, Material material, in Matrix4x4 world, int instanceStart, int instanceCount)
+    internal DrawItem(Renderer renderer, Mesh mesh, Material material, in Matrix4x4 world, int instanceStart, int instanceCount, float reach = float.PositiveInfinity)
     {
         Renderer = renderer;
         Mesh = mesh;
@@ -16,6 +16,7 @@ public readonly struct DrawItem
         World = world;
         InstanceStart = instanceStart;
         InstanceCount = instanceCount;
+        Reach = reach;
     }
 
     /// <summary>Whose values apply (for a batch of plain mesh renderers: the first, which has none).</summary>
@@ -29,6 +30,11 @@ public readonly struct DrawItem
     public int InstanceCount { get; }
 
     public bool Instanced => InstanceCount > 0;
+
+    /// <summary>How far from the camera its farthest point can lie (its world box's farthest corner).</summary>
+    public float Reach { get; }
+
+    internal DrawItem WithReach(float reach) => new(Renderer, Mesh, Material, World, InstanceStart, InstanceCount, reach);
 }
 
 /// <summary>
@@ -151,8 +157,9 @@ public sealed class DrawList
     private void Add(Renderer r, Mesh mesh, Material material, in Matrix4x4 world, in Bounds bounds, Vector3 eye, Vector3 forward) =>
         Add(new DrawItem(r, mesh, material, world, 0, 0), material, bounds, eye, forward);
 
-    private void Add(in DrawItem item, Material material, in Bounds bounds, Vector3 eye, Vector3 forward)
+    private void Add(in DrawItem drawn, Material material, in Bounds bounds, Vector3 eye, Vector3 forward)
     {
+        var item = drawn.WithReach(Reach(bounds, eye));
         if (material.Transparent)
         {
             if (_transparentCount == _transparent.Length)
@@ -172,6 +179,13 @@ public sealed class DrawList
         }
         _entries[_entryCount] = item;
         _keys[_entryCount++] = SortKey(item, Vector3.Dot(bounds.Center - eye, forward));
+    }
+
+    /// <summary>The distance from the eye to the farthest corner of a box.</summary>
+    public static float Reach(in Bounds b, Vector3 eye)
+    {
+        var far = Vector3.Max(Vector3.Abs(b.Min - eye), Vector3.Abs(b.Max - eye));
+        return far.Length();
     }
 
     /// <summary>
@@ -210,8 +224,13 @@ public sealed class DrawList
             else
             {
                 int start = _matrixCount;
-                for (int k = i; k < end; k++) PushMatrix(_entries[k].World);
-                _opaque[_opaqueCount++] = new DrawItem(first.Renderer, first.Mesh, first.Material, Matrix4x4.Identity, start, end - i);
+                float reach = 0f;
+                for (int k = i; k < end; k++)
+                {
+                    PushMatrix(_entries[k].World);
+                    reach = MathF.Max(reach, _entries[k].Reach);
+                }
+                _opaque[_opaqueCount++] = new DrawItem(first.Renderer, first.Mesh, first.Material, Matrix4x4.Identity, start, end - i, reach);
             }
             i = end;
         }

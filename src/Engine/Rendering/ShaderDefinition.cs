@@ -28,7 +28,10 @@ public readonly record struct ShaderInput(string Name, string Uniform, Vector4 F
 /// tint (material colour × "_Color"), camPos, lightDir, lightColor, ambient, skyTop, skyHorizon,
 /// objCenter and objExtents (the mesh's bounds) and <c>vec3 applyFog(vec3 rgb)</c> (fog, then the
 /// colour grade folded in from the camera's single grade effect, if it has one), and the output
-/// finalColor.</para>
+/// finalColor. Both preludes declare the light, tint and colDiffuse uniforms and
+/// <c>vec3 applyGrade(vec3 rgb)</c>. Each world shader is also compiled with <c>NO_FOG</c> defined,
+/// for draws whose box lies wholly nearer than the fog starts: there applyFog only grades, and a
+/// body may move its shading to the vertex stage under that define (as Lit and Unlit do).</para>
 /// <para>Screen shaders. The fragment prelude declares fragTexCoord, fragColor, the picture in
 /// texture0, <c>uniform vec2 screenSize</c> (pixels) and finalColor.</para>
 /// </summary>

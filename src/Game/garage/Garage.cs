@@ -136,7 +136,8 @@ public sealed class GarageSelect : Behaviour
     public void Check()
     {
         Tutorial.instance?.Proceed(12, 0.5f);
-        this.Schedule(() => garageButton?.Check()).After(0.55f);
+        // repainted as well as re-checked: the button came up greyed while the step before it forbade it
+        this.Schedule(() => garageButton?.Build()).After(0.55f);
     }
 
     private void GoGarage()

@@ -60,6 +60,9 @@ public sealed class Cooldown : Behaviour
         if (!GameObject.ActiveInHierarchy) return;
         counter = false.For(d);
         Enabled = true;
+        // stored at once, so a quit before the next save (in the middle of an advertisement, whose
+        // focus change stores nothing) still finds the wait at the next start
+        PlayerPrefs.SetFloat(Key, d);
         // the first display is the full wait: 59 s left reads 01:00
         if (timer is not null) timer.Value = ConvertSecondsToHhMm(d);
         Tweens.Kill(Transform);
@@ -119,6 +122,7 @@ public sealed class Cooldown : Behaviour
     {
         counter = false;
         Enabled = false;
+        if (PlayerPrefs.HasKey(Key)) PlayerPrefs.SetFloat(Key, -1f);
         if (sink is not null) sink.Enabled = false;
         button?.Build();
         Tweens.Kill(Transform);

@@ -53,7 +53,7 @@ public sealed class HouseAdCard : Behaviour
         SetControl(format == AdFormat.Rewarded, SkipName);
         card?.SetActive(true);
         Show();
-        Log.Info($"[HouseAds] showing a {(format == AdFormat.Rewarded ? "rewarded" : "interstitial")} card for {_total:0.#} s");
+        Log.Info($"[HouseAds] showing {(format == AdFormat.Rewarded ? "a rewarded" : "an interstitial")} card for {_total:0.#} s");
     }
 
     private void SetControl(bool visible, string name)

@@ -144,6 +144,36 @@ public class DrawListTests
         Assert.All(list.Opaque.ToArray(), d => Assert.False(d.Instanced));
     }
 
+    /// <summary>
+    /// A draw's reach decides whether it can skip the fog: it must be its farthest corner, and a
+    /// batch's must be its farthest member's, or the far end of a long piece would go unfogged.
+    /// </summary>
+    [Fact]
+    public void ADrawsReachIsTheDistanceToItsFarthestCornerAndABatchTakesItsFarthestMember()
+    {
+        using var s = new HeadlessSession();
+        s.BootScene(_ => { });
+        var cam = LookAlongZ();
+        var stone = new Material(Material.Lit);
+        // 1 m cubes centred 18 m and 30 m ahead share mesh and material: one instanced draw
+        Box(new Vector3(0, 0, 18), stone);
+        Box(new Vector3(0, 0, 30), stone);
+        // a long slab from 5 m to 45 m ahead, centred 25 m away
+        var slab = Box(new Vector3(0, 0, 25), new Material(Material.Lit));
+        slab.Transform.LocalScale = new Vector3(2f, 1f, 40f);
+        var pane = Box(new Vector3(3, 0, 20), new Material(Material.Lit) { Transparent = true });
+
+        var list = new DrawList();
+        list.Build(cam, culling: true, instancing: true);
+        float Corner(float x, float y, float z) => new Vector3(x, y, z).Length();
+        var cubes = list.Opaque.ToArray().Single(d => d.Material == stone);
+        Assert.Equal(2, cubes.InstanceCount);
+        Assert.Equal(Corner(0.5f, 0.5f, 30.5f), cubes.Reach, 3);
+        Assert.Equal(Corner(1f, 0.5f, 45f), list.Opaque.ToArray().Single(d => d.Renderer == slab).Reach, 3);
+        Assert.Equal(Corner(3.5f, 0.5f, 20.5f), list.Transparent[0].Reach, 3);
+        Assert.Equal(Corner(3.5f, 0.5f, 20.5f), DrawList.Reach(pane.WorldBounds, Vector3.Zero), 3);
+    }
+
     private static int Runs<T>(List<T> items)
     {
         int runs = 0;

@@ -20,6 +20,23 @@ public class GarageSceneTests
 
     private static bool In<T>() where T : Behaviour => EngineObject.FindObjectOfType<T>() is not null;
 
+    [Theory]
+    [InlineData(11)] // the button arrives with the chapter
+    [InlineData(12)] // a start on the garage step
+    public void TheGarageButtonComesUpPaintedUsableOnceItsStepPermitsIt(int step)
+    {
+        using var g = new MergeGame(p =>
+        {
+            MergeGame.VeteranWithCar(4, 4, 4)(p);
+            p.SetInt("Tutorial.step", step);
+        });
+        g.Session.StepSeconds(2.5f);
+        Assert.Equal(12, Tutorial.Step);
+        var garage = GameObject.Find("Garage")!.GetComponent<Gearfuse.Interface.TapButton>()!;
+        Assert.True(garage.isPressable, $"the garage button stands {garage.state}");
+        Assert.Equal(garage.tint, garage.top!.Color);
+    }
+
     [Fact]
     public void TheFirstRoofIsBoughtWornAndKeptAndTheChapterRestartsOnReturn()
     {

@@ -90,4 +90,25 @@ public class MergeLayoutTests
                 Assert.False(Overlap(bar, at), $"the instruction bar covers {what} in {w} x {h}");
         }
     }
+
+    [Theory]
+    [InlineData(8, "Race")]
+    [InlineData(12, "Garage")]
+    public void AnInstructionPointingAtAButtonInTheBarsRowStandsAboveIt(int step, string button)
+    {
+        using var g = new MergeGame(p =>
+        {
+            MergeGame.VeteranWithCar(4, 4, 4)(p);
+            p.SetInt("Tutorial.step", step);
+        });
+        foreach (var (w, h) in new[] { (540, 960), (400, 900) })
+        {
+            g.Session.Backend.Resize(w, h);
+            g.Session.StepSeconds(1.5f);
+            var bar = Rect("Banner");
+            Assert.True(TargetLocator.OnScreen(bar), $"no instruction bar on screen at step {step}");
+            Assert.True(TargetLocator.TryLocate(button, out _, out var target), button);
+            Assert.False(Overlap(bar, target), $"the instruction bar {bar} covers {button} at {target} in {w} x {h}");
+        }
+    }
 }

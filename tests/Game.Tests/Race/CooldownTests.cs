@@ -168,6 +168,23 @@ public class CooldownTests
     }
 
     [Fact]
+    public void AQuitWhileAnAdvertisementShowsStillFindsTheWaitAtTheNextStart()
+    {
+        using var r = new Rig();
+        r.cooldown.Begin();
+        Assert.Equal(59f, r.Stored); // stored as it begins, before any save
+        r.ads.Load(AdFormat.Interstitial);
+        r.game.Session.StepSeconds(10f);
+        QuandrelAdsManager.ShowInterstitialAd("periodic_interstitial", null, null);
+        Assert.True(QuandrelAdsManager.paused);
+        AppFocusManager.SetStatus(false); // the quit, with the card up: the focus change stores nothing
+        Assert.Equal(59f, r.Stored);
+
+        r.cooldown.Stop();
+        Assert.Equal(-1f, r.Stored); // a wait that ended is not brought back by the next start
+    }
+
+    [Fact]
     public void SkippingByAdvertisementStopsTheWaitAndStartsTheRaceSearch()
     {
         using var r = new Rig();

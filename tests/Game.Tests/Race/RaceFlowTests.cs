@@ -162,6 +162,17 @@ public class RaceFlowTests
         Assert.Equal("You Lost!", r.Panel.title!.Value);
     }
 
+    [Theory]
+    [InlineData(-5, 1)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void ADamagedPlayCountCountsOnFromTheNearestRealOne(int stored, int reported)
+    {
+        using var r = new RaceRig(level: 7, retry: true, saved: p => p.SetInt(RaceSystem.PlayCountKey, stored));
+        Assert.Contains($"\"level_count\":{reported},", r.Events("level_start").Single());
+        Assert.Equal(reported, PlayerPrefs.GetInt(RaceSystem.PlayCountKey));
+        Assert.True(r.S.Log.Contains("is not a number of races"));
+    }
+
     [Fact]
     public void ALostRaceWithItsRetryUsedOffersOnlyContinue()
     {

@@ -205,7 +205,10 @@ public sealed class RaceSystem : Behaviour
         Log.Info("[QUANDREL] Starting countdown");
         begin?.StartCountdown();
         if (track is not null) header?.Setup(track);
-        playCount = PlayerPrefs.GetInt(PlayCountKey, 0) + 1;
+        // a count no play can give (below zero, or one short of wrapping) counts on from the nearest real one
+        int played = PlayerPrefs.GetInt(PlayCountKey, 0);
+        if (played < 0 || played == int.MaxValue) Log.Warning($"{PlayCountKey} {played} is not a number of races; counted from {Math.Clamp(played, 0, int.MaxValue - 1)}");
+        playCount = Math.Clamp(played, 0, int.MaxValue - 1) + 1;
         PlayerPrefs.SetInt(PlayCountKey, playCount);
         QuandrelAnalytics.SendEvent("level_start",
             ("level_number", Level),
