@@ -103,23 +103,35 @@ public static class RaceCars
 
     /// <summary>
     /// Gives the car's plain parts that look alike (same shader, colour and blending, no values of their
-    /// own) one material between them: each part came with a fresh one, and the renderer batches only
-    /// copies of a mesh that share their material, so the pistons, the spinning pieces and the wheels
-    /// were a draw each. The first material of a kind is kept, so two cars built from the same parts
-    /// keep sharing theirs too.
+    /// own) one material between them, and pieces of the same shape one mesh: each part came with a
+    /// fresh material and each moving piece with its own copy of its mesh, and the renderer batches
+    /// only copies of a mesh that share their material, so every piston, spinning piece and wheel was
+    /// a draw of its own. The first material and mesh of a kind are kept, so two cars built from the
+    /// same parts keep sharing theirs too.
     /// </summary>
     internal static void ShareLookAlikes(GameObject root)
     {
-        var kept = new List<Material>();
+        var materials = new List<Material>();
+        var meshes = new List<Mesh>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             var m = r.Material;
             if (m is null || r.Values.Count > 0 || m.Values.Count > 0) continue;
-            var same = kept.Find(k => k.Shader == m.Shader && k.Color == m.Color && k.Transparent == m.Transparent);
-            if (same is null) kept.Add(m);
+            var same = materials.Find(k => k.Shader == m.Shader && k.Color == m.Color && k.Transparent == m.Transparent);
+            if (same is null) materials.Add(m);
             else r.Material = same;
+            if (r.Mesh is not { } mesh) continue;
+            var twin = meshes.Find(k => SameShape(k, mesh));
+            if (twin is null) meshes.Add(mesh);
+            else r.Mesh = twin;
         }
     }
+
+    private static bool SameShape(Mesh a, Mesh b) =>
+        ReferenceEquals(a, b)
+        || a.VertexCount == b.VertexCount && a.TriangleCount == b.TriangleCount && a.Name == b.Name
+        && a.Vertices.AsSpan().SequenceEqual(b.Vertices) && a.Triangles.AsSpan().SequenceEqual(b.Triangles)
+        && a.Colors.AsSpan().SequenceEqual(b.Colors) && a.Normals.AsSpan().SequenceEqual(b.Normals) && a.Uv.AsSpan().SequenceEqual(b.Uv);
 
     /// <summary>The body's box from the shell's size, its floor a little above the car's origin on the road.</summary>
     private static void FitHitbox(BoxCollider box, int bodyTier)
