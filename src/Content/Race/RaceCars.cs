@@ -83,6 +83,8 @@ public static class RaceCars
         car.driver = PartCatalog.FindDeep(builder.Transform, "Driver Seat");
         car.wheels?.OnApply(car);
         LinkLoosePieces(car, body, builder);
+        ShareLookAlikes(builder.GameObject);
+        if (car.driver?.GetComponentInChildren<DriverAnimator>() is { } figure) figure.GameObject.AddComponent<SeatedFigure>().animator = figure;
         FitHitbox(box, Math.Clamp(tiers[2], 0, CarModels.MaxTier));
         // the marker in front of the camera that collected pick-ups fly to
         car.screen ??= new GameObject("Screen", root.Transform).Transform;
@@ -98,6 +100,38 @@ public static class RaceCars
         foreach (var mount in new[] { builder.roof, builder.spoiler })
             if (mount?.current is { } piece) inertia.Link(piece.Transform);
     }
+
+    /// <summary>
+    /// Gives the car's plain parts that look alike (same shader, colour and blending, no values of their
+    /// own) one material between them, and pieces of the same shape one mesh: each part came with a
+    /// fresh material and each moving piece with its own copy of its mesh, and the renderer batches
+    /// only copies of a mesh that share their material, so every piston, spinning piece and wheel was
+    /// a draw of its own. The first material and mesh of a kind are kept, so two cars built from the
+    /// same parts keep sharing theirs too.
+    /// </summary>
+    internal static void ShareLookAlikes(GameObject root)
+    {
+        var materials = new List<Material>();
+        var meshes = new List<Mesh>();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var m = r.Material;
+            if (m is null || r.Values.Count > 0 || m.Values.Count > 0) continue;
+            var same = materials.Find(k => k.Shader == m.Shader && k.Color == m.Color && k.Transparent == m.Transparent);
+            if (same is null) materials.Add(m);
+            else r.Material = same;
+            if (r.Mesh is not { } mesh) continue;
+            var twin = meshes.Find(k => SameShape(k, mesh));
+            if (twin is null) meshes.Add(mesh);
+            else r.Mesh = twin;
+        }
+    }
+
+    private static bool SameShape(Mesh a, Mesh b) =>
+        ReferenceEquals(a, b)
+        || a.VertexCount == b.VertexCount && a.TriangleCount == b.TriangleCount && a.Name == b.Name
+        && a.Vertices.AsSpan().SequenceEqual(b.Vertices) && a.Triangles.AsSpan().SequenceEqual(b.Triangles)
+        && a.Colors.AsSpan().SequenceEqual(b.Colors) && a.Normals.AsSpan().SequenceEqual(b.Normals) && a.Uv.AsSpan().SequenceEqual(b.Uv);
 
     /// <summary>The body's box from the shell's size, its floor a little above the car's origin on the road.</summary>
     private static void FitHitbox(BoxCollider box, int bodyTier)

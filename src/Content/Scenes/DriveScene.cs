@@ -200,7 +200,14 @@ public static class DriveScene
                 cars.Add(npc);
             }
 
-        if (cam is not null) AddChaseCamera(cam, player);
+        if (cam is not null)
+        {
+            AddChaseCamera(cam, player);
+            // small props stop where the fog has all but swallowed them
+            var reach = race.props!.GameObject.AddComponent<PropDistance>();
+            reach.viewer = cam.Transform;
+            reach.Add(race.props.Placed);
+        }
         var result = new GameObject("Drive Result").AddComponent<DriveResult>();
         result.player = player;
         result.opponent = opponent;
