@@ -56,13 +56,22 @@ internal struct LocalFrame
 }
 
 /// <summary>
-/// Textured quads of the interface through one texture and two shaders, chosen from the texture
-/// coordinate: coordinates in [0, 1] sample the atlas as a picture; coordinates shifted by
-/// 2·(1 + softness) in u read a glyph's distance field, with its edge moved outward by
-/// (v shift ÷ 2) ÷ 256 of the field (bold, outlines). Quads go out in the order they come, so a run
-/// of pictures or of glyphs is one draw call. Pictures have a program of their own because a
-/// software rasteriser runs every branch of a shader for every pixel: one program for both made
-/// each pixel of every panel pay for the glyphs' five texture reads.
+/// Textured quads of the interface through one texture. The texture coordinate says what a quad
+/// is: coordinates in [0, 1] sample the atlas as a picture; coordinates shifted by 2·(1 + softness)
+/// in u read a glyph's distance field, with its edge moved outward by (v shift ÷ 2) ÷ 256 of the
+/// field (bold, outlines). Quads go out in the order they come, through the cheapest of four
+/// programs that draws each exactly as the one full program would, and a run of quads through one
+/// program is one draw call: a software rasteriser runs every branch of a shader for every pixel,
+/// so one program for all made each pixel of every panel pay for the glyphs' five texture reads.
+/// <list type="bullet">
+/// <item>flat: a large quad of the plain white sprite (a dimming layer, a bar) is its colour alone;</item>
+/// <item>picture: one texture read;</item>
+/// <item>glyph: one read of the field, for glyphs drawn larger than the tiny-text limit;</item>
+/// <item>fine glyph: the full glyph program, whose tiny text takes four reads across the pixel.</item>
+/// </list>
+/// The tiny-text test is the shader's own (atlas texels per screen pixel, from the derivatives of
+/// the texture coordinate); a quad is flat in both, so the batch takes it once per quad, with a
+/// margin, and sends anything near the limit to the full program.
 /// </summary>
 internal sealed class InterfaceBatch : IDisposable
 {
@@ -75,13 +84,34 @@ internal sealed class InterfaceBatch : IDisposable
 
         """;
 
+    private const string FlatFragment = Prelude + """
+        void main() {
+            finalColor = fragColor;
+        }
+        """;
+
     private const string PictureFragment = Prelude + """
         void main() {
             finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
 
+    // a glyph larger than the tiny-text limit: the full program's single-read path alone
     private const string GlyphFragment = Prelude + """
+        float cover(float d, float edge, float w) { return smoothstep(edge - w, edge + w, d); }
+        void main() {
+            vec2 band = floor(fragTexCoord * 0.5);
+            vec2 uv = fragTexCoord - band * 2.0;
+            vec4 t = texture(texture0, uv);
+            vec2 size = vec2(textureSize(texture0, 0));
+            float texels = max(length(dFdx(uv) * size), length(dFdy(uv) * size));
+            float w = 0.6 * texels / 16.0;
+            float edge = 0.5 - band.y / 256.0;
+            finalColor = vec4(fragColor.rgb, fragColor.a * cover(t.a, edge, max(w, (band.x - 1.0) / 32.0)));
+        }
+        """;
+
+    private const string FineGlyphFragment = Prelude + """
         // a glyph edge at one distance d: the ramp is w either side of the edge
         float cover(float d, float edge, float w) { return smoothstep(edge - w, edge + w, d); }
         void main() {
@@ -112,21 +142,40 @@ internal sealed class InterfaceBatch : IDisposable
         }
         """;
 
+    // the full program takes four reads above this many atlas texels per pixel; the batch sends a
+    // glyph there from a little below it, so rounding never decides between the two
+    private const float TinyTexels = 6f, TinyMargin = 0.5f;
+
+    // a plain quad smaller than this (square pixels) stays with the picture program when that is
+    // the one in use: ending a draw costs more than its texture reads would
+    private const float FlatArea = 128f * 128f;
+
+    private enum Program { Flat, Picture, Glyph, FineGlyph }
+
     // the batch between Begin and End; the quads below go to it
     private static InterfaceBatch? _active;
 
-    private Shader _picture, _glyph;
+    private readonly Shader[] _programs = new Shader[4];
     private uint _texture;
-    private bool _open, _glyphs;
+    private Vector2 _size = Vector2.One;
+    // the plain white sprite's texture rectangle: any read inside it is white
+    private Vector4 _white = new(float.NaN);
+    private bool _open;
+    private Program _current;
 
     public bool IsValid { get; private set; }
 
-    public void Load(uint texture)
+    /// <param name="white">the texture rectangle (u0, v0, u1, v1) of a sprite that is white all over, padding included</param>
+    public void Load(uint texture, int width, int height, Vector4 white)
     {
         _texture = texture;
-        _picture = LoadShaderFromMemory(null, PictureFragment);
-        _glyph = LoadShaderFromMemory(null, GlyphFragment);
-        IsValid = Compiled(_picture) && Compiled(_glyph);
+        _size = new Vector2(Math.Max(1, width), Math.Max(1, height));
+        _white = white;
+        _programs[(int)Program.Flat] = LoadShaderFromMemory(null, FlatFragment);
+        _programs[(int)Program.Picture] = LoadShaderFromMemory(null, PictureFragment);
+        _programs[(int)Program.Glyph] = LoadShaderFromMemory(null, GlyphFragment);
+        _programs[(int)Program.FineGlyph] = LoadShaderFromMemory(null, FineGlyphFragment);
+        IsValid = _programs.All(Compiled);
         if (!IsValid) Log.Error("The interface shader did not compile; the interface will not be drawn");
     }
 
@@ -134,8 +183,8 @@ internal sealed class InterfaceBatch : IDisposable
 
     public void Begin()
     {
-        _glyphs = false;
-        BeginShaderMode(_picture);
+        _current = Program.Picture;
+        BeginShaderMode(_programs[(int)_current]);
         // mirrored elements flip the winding; nothing in the interface should vanish for it
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_texture);
@@ -155,16 +204,55 @@ internal sealed class InterfaceBatch : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    // a glyph's u lies at 2 or beyond, a picture's within [0, 1]
-    private static void Kind(float u)
+    /// <summary>
+    /// The program a quad needs, from three of its corners in window pixels and their texture
+    /// coordinates (the quad is a parallelogram, so they describe all of it), given the one in use.
+    /// </summary>
+    internal static int Choose(int current, Vector2 size, Vector4 white, Vector2 w0, Vector2 t0, Vector2 w1, Vector2 t1, Vector2 w2, Vector2 t2)
+    {
+        var cur = (Program)current;
+        // a glyph's u lies at 2 or beyond, a picture's within [0, 1]
+        if (t0.X >= 1.5f)
+        {
+            // the softened bands (shadows) never take the four reads
+            bool soft = t0.X >= 3.5f;
+            return (int)(!soft && Texels(size, w0, t0, w1, t1, w2, t2) > TinyTexels - TinyMargin ? Program.FineGlyph : Program.Glyph);
+        }
+        bool plain = Inside(white, t0) && Inside(white, t1) && Inside(white, t2);
+        if (!plain) return (int)Program.Picture;
+        if (cur == Program.Flat) return current;
+        var a = w1 - w0;
+        var b = w2 - w0;
+        bool large = MathF.Abs(a.X * b.Y - a.Y * b.X) >= FlatArea;
+        return (int)(large || cur != Program.Picture ? Program.Flat : Program.Picture);
+    }
+
+    private static bool Inside(Vector4 r, Vector2 t) => t.X >= r.X && t.X <= r.Z && t.Y >= r.Y && t.Y <= r.W;
+
+    /// <summary>Atlas texels one window pixel spans along the longer of the two screen axes, as the shader measures it.</summary>
+    internal static float Texels(Vector2 size, Vector2 w0, Vector2 t0, Vector2 w1, Vector2 t1, Vector2 w2, Vector2 t2)
+    {
+        var a = w1 - w0;
+        var b = w2 - w0;
+        float det = a.X * b.Y - a.Y * b.X;
+        if (!(MathF.Abs(det) > 1e-9f)) return 0f;
+        var ta = (t1 - t0) * size;
+        var tb = (t2 - t0) * size;
+        var dx = (ta * b.Y - tb * a.Y) / det;
+        var dy = (tb * a.X - ta * b.X) / det;
+        return MathF.Max(dx.Length(), dy.Length());
+    }
+
+    private static void Use(Vector2 w0, Vector2 t0, Vector2 w1, Vector2 t1, Vector2 w2, Vector2 t2)
     {
         var b = _active;
-        bool glyph = u >= 1.5f;
-        if (b is null || glyph == b._glyphs) return;
-        b._glyphs = glyph;
-        // the quads so far go out with the other program; the texture is set again after the flush
+        if (b is null) return;
+        var next = (Program)Choose((int)b._current, b._size, b._white, w0, t0, w1, t1, w2, t2);
+        if (next == b._current) return;
+        b._current = next;
+        // the quads so far go out with the program they were made for; the texture is set again after the flush
         Rlgl.End();
-        BeginShaderMode(glyph ? b._glyph : b._picture);
+        BeginShaderMode(b._programs[(int)next]);
         Rlgl.SetTexture(b._texture);
         Rlgl.Begin(DrawMode.Quads);
     }
@@ -173,37 +261,41 @@ internal sealed class InterfaceBatch : IDisposable
     public static void Quad(in LocalFrame f, Raylib_cs.Color c,
         Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
     {
-        Kind(t0.X);
+        Vector2 w0 = f.ToWindow(p0.X, p0.Y), w1 = f.ToWindow(p1.X, p1.Y), w2 = f.ToWindow(p2.X, p2.Y);
+        Use(w0, t0, w1, t1, w2, t2);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vertex(f, p0, t0);
-        Vertex(f, p1, t1);
-        Vertex(f, p2, t2);
-        Vertex(f, p3, t3);
+        Vertex(w0, t0);
+        Vertex(w1, t1);
+        Vertex(w2, t2);
+        Vertex(f.ToWindow(p3.X, p3.Y), t3);
     }
 
     /// <summary>An axis-aligned local rectangle with texture rectangle (u0, v0) top-left to (u1, v1) bottom-right.</summary>
     public static void Rect(in LocalFrame f, Raylib_cs.Color c, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
-        Kind(u0);
+        Vector2 w0 = f.ToWindow(x0, y1), w1 = f.ToWindow(x0, y0), w2 = f.ToWindow(x1, y0);
+        Vector2 t0 = new(u0, v0), t1 = new(u0, v1), t2 = new(u1, v1);
+        Use(w0, t0, w1, t1, w2, t2);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vertex(f, new Vector2(x0, y1), new Vector2(u0, v0));
-        Vertex(f, new Vector2(x0, y0), new Vector2(u0, v1));
-        Vertex(f, new Vector2(x1, y0), new Vector2(u1, v1));
-        Vertex(f, new Vector2(x1, y1), new Vector2(u1, v0));
+        Vertex(w0, t0);
+        Vertex(w1, t1);
+        Vertex(w2, t2);
+        Vertex(f.ToWindow(x1, y1), new Vector2(u1, v0));
     }
 
-    private static void Vertex(in LocalFrame f, Vector2 p, Vector2 t)
+    private static void Vertex(Vector2 w, Vector2 t)
     {
-        var w = f.ToWindow(p.X, p.Y);
         Rlgl.TexCoord2f(t.X, t.Y);
         Rlgl.Vertex2f(w.X, w.Y);
     }
 
     public void Dispose()
     {
-        if (Compiled(_picture)) UnloadShader(_picture);
-        if (Compiled(_glyph)) UnloadShader(_glyph);
-        _picture = _glyph = default;
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            if (Compiled(_programs[i])) UnloadShader(_programs[i]);
+            _programs[i] = default;
+        }
         IsValid = false;
     }
 }

@@ -28,10 +28,11 @@ internal sealed class InterfaceRenderer : IDisposable
     public void Load(string? fontFile, IReadOnlyList<string> fallbackFiles, int[] codepoints, string? cacheFolder)
     {
         _atlas.Load(fontFile, fallbackFiles, codepoints, cacheFolder);
-        _batch.Load(_atlas.TextureId);
         _white = _atlas.Sprites.Get("white");
         _tw = _atlas.Width;
         _th = _atlas.Height;
+        _batch.Load(_atlas.TextureId, _atlas.Width, _atlas.Height,
+            new Vector4(_white.X / _tw, _white.Y / _th, (_white.X + _white.Width) / _tw, (_white.Y + _white.Height) / _th));
         _text.Load();
         _ready = _batch.IsValid && _atlas.TextureId != 0;
     }

@@ -195,6 +195,7 @@ public sealed class RaylibBackend : IBackend
         {
             int w = GetScreenWidth(), h = GetScreenHeight();
             _scene.Draw(w, h, GetTime());
+            StartRasterising();
             ParticleRenderer.Draw(w, h);
             if (!_ui.DrawCaptions(RenderWorld.ScreenTexts, w, h)) _text.DrawAll(RenderWorld.ScreenTexts, w, h);
             _ui.Draw(w, h);
@@ -207,6 +208,30 @@ public sealed class RaylibBackend : IBackend
         }
         return ok;
     }
+
+    private static bool _flushMissing;
+
+    /// <summary>
+    /// Hands the world drawn so far to the driver to draw now. A software renderer only starts
+    /// rasterising at a flush, on threads of its own: without one the world waits for the swap, and
+    /// the interface's preparation and the rasterising of the world take turns instead of overlapping.
+    /// </summary>
+    private static void StartRasterising()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_flushMissing) return;
+        try
+        {
+            GlFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _flushMissing = true;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
 
     /// <summary>Reads back the finished frame (TakeScreenshot would drop the folder of the path).</summary>
     private static bool Screenshot(string path)
