@@ -69,6 +69,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Stopwatch ticks spent inside the solver's own step (benchmarks split the cost with it).</summary>
     internal long SolverTicks;
 
+    /// <summary>Bytes the solver's own step allocated on the game thread (benchmarks tell its share from the game's).</summary>
+    internal long SolverBytes;
+
     /// <summary>Bodies inside the simulation itself (one per rigidbody, one per static collider).</summary>
     internal int SimulatedBodyCount => IsDisposed ? 0 : World.RigidBodies.Count - 1; // less the world's null body
 
@@ -110,7 +113,9 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncBeforeStep(dt);
         _stepStamp++;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
         World.Step(dt, multiThread: false);
+        SolverBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         StepCount++;
         SyncAfterStep();

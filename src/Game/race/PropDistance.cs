@@ -27,6 +27,7 @@ public sealed class PropDistance : Behaviour
     {
         public Transform transform;
         public MeshRenderer[] renderers;
+        public Mesh?[] meshes;
         public Vector3 position;
         public Vector3 scale;
         public float reach;
@@ -59,7 +60,7 @@ public sealed class PropDistance : Behaviour
             var size = bounds.Size;
             float reach = reachPerMetre * MathF.Sqrt(MathF.Max(size.Y, 0.01f) * MathF.Max(MathF.Max(size.X, size.Z), 0.01f));
             if (reach >= maxReach) continue;
-            _entries.Add(new Entry { transform = go.Transform, renderers = renderers, position = bounds.Center, scale = go.Transform.LocalScale, reach = reach, shown = 1f });
+            _entries.Add(new Entry { transform = go.Transform, renderers = renderers, meshes = renderers.Select(r => r.Mesh).ToArray(), position = bounds.Center, scale = go.Transform.LocalScale, reach = reach, shown = 1f });
         }
     }
 
@@ -83,8 +84,10 @@ public sealed class PropDistance : Behaviour
             float k = Math.Clamp((e.reach - d) / grow, 0f, 1f);
             if (k > 0f) shown++;
             if (k == e.shown) continue;
+            // hidden by taking its mesh away: the draw list passes over a renderer without one at
+            // once, and unlike switching the renderer off and on this allocates nothing
             if (k == 0f || e.shown == 0f)
-                foreach (var r in e.renderers) r.Enabled = k > 0f;
+                for (int j = 0; j < e.renderers.Length; j++) e.renderers[j].Mesh = k > 0f ? e.meshes[j] : null;
             if (k > 0f) e.transform.LocalScale = e.scale * k;
             e.shown = k;
         }
