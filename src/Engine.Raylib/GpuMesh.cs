@@ -92,8 +92,9 @@ internal sealed class GpuMesh : IDisposable
         var local = scratch.LocalIndices;
         used.Clear();
         local.Clear();
-        var (order, groups) = MeshClusters.Split(mesh, ClusterSize);
-        foreach (var g in groups)
+        MeshClusters.Split(mesh, ClusterSize, scratch.Clusters);
+        var order = scratch.Clusters.Order;
+        foreach (var g in scratch.Clusters.Groups)
         {
             for (int i = g.Start; i < g.Start + g.Count; i++)
             {

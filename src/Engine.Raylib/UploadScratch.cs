@@ -13,6 +13,7 @@ internal sealed class UploadScratch
 
     internal readonly List<int> UsedVertices = new();
     internal readonly List<ushort> LocalIndices = new();
+    internal readonly MeshClusters.Scratch Clusters = new();
 
     public Vector3[] Vectors(int n) => Grow(ref _vectors, n);
     public ushort[] Indices(int n) => Grow(ref _indices, n);

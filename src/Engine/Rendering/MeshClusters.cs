@@ -17,12 +17,38 @@ internal static class MeshClusters
     /// </summary>
     public static (int[] Order, List<Group> Groups) Split(Mesh mesh, int maxPerGroup)
     {
+        var scratch = new Scratch();
+        Split(mesh, maxPerGroup, scratch);
+        return (scratch.Order.AsSpan(0, mesh.TriangleCount).ToArray(), scratch.Groups);
+    }
+
+    /// <summary>
+    /// Buffers for <see cref="Split(Mesh, int, Scratch)"/>, kept between calls: a mesh that leaves
+    /// the view long enough to be dropped from the GPU is cut again when it comes back.
+    /// </summary>
+    internal sealed class Scratch
+    {
+        public int[] Order { get; set; } = Array.Empty<int>();
+        public float[] X { get; set; } = Array.Empty<float>();
+        public float[] Z { get; set; } = Array.Empty<float>();
+        public List<Group> Groups { get; } = new();
+    }
+
+    /// <summary>As <see cref="Split(Mesh, int)"/>, into the scratch's order (its first TriangleCount entries) and groups, without allocating once they are big enough.</summary>
+    public static void Split(Mesh mesh, int maxPerGroup, Scratch scratch)
+    {
         var tris = mesh.Triangles;
         var v = mesh.Vertices;
         int n = tris.Length / 3;
-        var order = new int[n];
-        var x = new float[n];
-        var z = new float[n];
+        if (scratch.Order.Length < n)
+        {
+            scratch.Order = new int[n];
+            scratch.X = new float[n];
+            scratch.Z = new float[n];
+        }
+        var order = scratch.Order;
+        var x = scratch.X;
+        var z = scratch.Z;
         for (int t = 0; t < n; t++)
         {
             order[t] = t;
@@ -30,9 +56,17 @@ internal static class MeshClusters
             x[t] = c.X;
             z[t] = c.Z;
         }
-        var groups = new List<Group>();
-        Halve(order, 0, n, Math.Max(1, maxPerGroup), x, z, groups);
-        return (order, groups);
+        scratch.Groups.Clear();
+        Halve(order, 0, n, Math.Max(1, maxPerGroup), x, z, scratch.Groups);
+    }
+
+    private readonly struct ByKey : IComparer<int>
+    {
+        private readonly float[] _key;
+
+        public ByKey(float[] key) => _key = key;
+
+        public int Compare(int a, int b) => _key[a].CompareTo(_key[b]);
     }
 
     private static void Halve(int[] order, int start, int count, int max, float[] x, float[] z, List<Group> groups)
@@ -51,8 +85,7 @@ internal static class MeshClusters
             z0 = MathF.Min(z0, z[t]);
             z1 = MathF.Max(z1, z[t]);
         }
-        var key = x1 - x0 >= z1 - z0 ? x : z;
-        order.AsSpan(start, count).Sort((a, b) => key[a].CompareTo(key[b]));
+        order.AsSpan(start, count).Sort(new ByKey(x1 - x0 >= z1 - z0 ? x : z));
         int half = count / 2;
         Halve(order, start, half, max, x, z, groups);
         Halve(order, start + half, count - half, max, x, z, groups);
