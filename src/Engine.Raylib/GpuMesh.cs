@@ -8,12 +8,19 @@ namespace Cog.RaylibBackend;
 /// A mesh on the GPU. raylib indices are 16-bit, so a mesh over 65,535 vertices is cut into
 /// parts that each stay under the limit. raylib's own CPU copies of the arrays are freed once
 /// uploaded: updates go straight to the GPU buffers and re-uploads start from the engine's mesh.
+/// A large mesh goes up, the first time, in parts by place (<see cref="MeshClusters"/>), each with
+/// its bounds, so that a draw can leave out the parts its camera does not see.
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
     public const int MaxVertices = ushort.MaxValue;
 
+    /// <summary>Meshes of at least this many triangles go up in parts by place, of up to <see cref="ClusterSize"/> each.</summary>
+    public const int ClusterTriangles = 2048;
+    public const int ClusterSize = 800;
+
     private Raylib_cs.Mesh[] _parts = Array.Empty<Raylib_cs.Mesh>();
+    private Bounds[] _bounds = Array.Empty<Bounds>();
     private int _partCount;
     private int _vertexCount;
     private int _indexCount;
@@ -23,10 +30,19 @@ internal sealed class GpuMesh : IDisposable
     public int PartCount => _partCount;
     public ref readonly Raylib_cs.Mesh Part(int i) => ref _parts[i];
 
+    /// <summary>Whether the parts were cut by place, so that each one's bounds are worth a test before it is drawn.</summary>
+    public bool Clustered { get; private set; }
+
+    /// <summary>A part's bounds in the mesh's own space.</summary>
+    public ref readonly Bounds PartBounds(int i) => ref _bounds[i];
+
     /// <summary>Brings the GPU copy up to date with the mesh.</summary>
     public void Sync(Mesh mesh, UploadScratch scratch)
     {
         if (mesh.Version == Version) return;
+        // only a mesh's first upload is cut by place: one that changes again goes up whole and is
+        // then rewritten in place, as a mesh that changes every frame must be
+        bool first = Version == int.MinValue;
         Version = mesh.Version;
         var tris = mesh.Triangles;
         int vcount = mesh.VertexCount;
@@ -41,8 +57,9 @@ internal sealed class GpuMesh : IDisposable
         _vertexCount = vcount;
         _indexCount = tris.Length;
         if (tris.Length == 0 || vcount == 0) return;
-        if (vcount <= MaxVertices) UploadWhole(mesh, scratch);
-        else UploadSplit(mesh, scratch);
+        if (vcount > MaxVertices) UploadSplit(mesh, scratch);
+        else if (first && tris.Length / 3 >= ClusterTriangles) UploadClustered(mesh, scratch);
+        else UploadWhole(mesh, scratch);
     }
 
     private unsafe void UploadWhole(Mesh mesh, UploadScratch scratch)
@@ -63,7 +80,38 @@ internal sealed class GpuMesh : IDisposable
         for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
         UploadMesh(ref m, false);
         FreeCpuCopies(ref m);
-        AddPart(m);
+        AddPart(m, mesh.Bounds);
+    }
+
+    private void UploadClustered(Mesh mesh, UploadScratch scratch)
+    {
+        var tris = mesh.Triangles;
+        var normals = Normals(mesh, scratch);
+        var remap = scratch.Remap(mesh.VertexCount);
+        var used = scratch.UsedVertices;
+        var local = scratch.LocalIndices;
+        used.Clear();
+        local.Clear();
+        var (order, groups) = MeshClusters.Split(mesh, ClusterSize);
+        foreach (var g in groups)
+        {
+            for (int i = g.Start; i < g.Start + g.Count; i++)
+            {
+                int t = order[i] * 3;
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = tris[t + k];
+                    if (remap[v] < 0)
+                    {
+                        remap[v] = used.Count;
+                        used.Add(v);
+                    }
+                    local.Add((ushort)remap[v]);
+                }
+            }
+            Flush(mesh, normals, used, local, remap);
+        }
+        Clustered = _partCount > 1;
     }
 
     private void UploadSplit(Mesh mesh, UploadScratch scratch)
@@ -114,10 +162,13 @@ internal sealed class GpuMesh : IDisposable
         var srcCol = mesh.Colors;
         var srcUv = mesh.Uv;
         bool hasCol = srcCol.Length == src.Length, hasUv = srcUv.Length == src.Length;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < used.Count; i++)
         {
             int v = used[i];
             pos[i] = src[v];
+            min = Vector3.Min(min, src[v]);
+            max = Vector3.Max(max, src[v]);
             nrm[i] = normals[v];
             col[i] = hasCol ? srcCol[v] : new Color32(255, 255, 255, 255);
             uv[i] = hasUv ? srcUv[v] : default;
@@ -127,7 +178,7 @@ internal sealed class GpuMesh : IDisposable
         for (int i = 0; i < local.Count; i++) idx[i] = local[i];
         UploadMesh(ref m, false);
         FreeCpuCopies(ref m);
-        AddPart(m);
+        AddPart(m, Bounds.FromMinMax(min, max));
         used.Clear();
         local.Clear();
     }
@@ -194,9 +245,14 @@ internal sealed class GpuMesh : IDisposable
         return scratch.ZeroUv(mesh.VertexCount);
     }
 
-    private void AddPart(Raylib_cs.Mesh m)
+    private void AddPart(Raylib_cs.Mesh m, Bounds bounds)
     {
-        if (_partCount == _parts.Length) Array.Resize(ref _parts, Math.Max(1, _parts.Length * 2));
+        if (_partCount == _parts.Length)
+        {
+            Array.Resize(ref _parts, Math.Max(1, _parts.Length * 2));
+            Array.Resize(ref _bounds, _parts.Length);
+        }
+        _bounds[_partCount] = bounds;
         _parts[_partCount++] = m;
     }
 
@@ -205,6 +261,7 @@ internal sealed class GpuMesh : IDisposable
         for (int i = 0; i < _partCount; i++) UnloadMesh(_parts[i]);
         Array.Clear(_parts);
         _partCount = 0;
+        Clustered = false;
     }
 
     public void Dispose()

@@ -27,6 +27,11 @@ internal sealed partial class SceneRenderer : IDisposable
     // this camera's distance within which fog leaves every colour as it is
     private float _fogFree = float.PositiveInfinity;
 
+    // this camera's view volume and bend, for the parts of a mesh cut by place
+    private Frustum _frustum;
+    private WorldBend _bend;
+    private bool _culling;
+
     public int CachedMeshCount => _meshes.Count;
 
     public void Load() => _shaders.Sync();
@@ -151,6 +156,9 @@ internal sealed partial class SceneRenderer : IDisposable
         lighting.Reflection = ReflectionTexture();
         _fogFree = FogFreeDistance(lighting);
         var bend = WorldBend.FromGlobals(lighting.CameraPosition);
+        _frustum = Frustum.Of(cam);
+        _bend = bend;
+        _culling = RenderSettings.Culling;
         var programs = _shaders.Programs;
         for (int i = 0; i < programs.Count; i++) programs[i].SetFrame(lighting, bend, grade);
         _list.Build(cam);
@@ -205,7 +213,7 @@ internal sealed partial class SceneRenderer : IDisposable
         bool near = item.Reach <= _fogFree;
         if (!item.Instanced)
         {
-            DrawSingle(shader.For(false, near)!, item, gpu, RlConvert.RL(item.World));
+            DrawSingle(shader.For(false, near)!, item, gpu, item.World);
             return;
         }
         var matrices = _list.Matrices.Slice(item.InstanceStart, item.InstanceCount);
@@ -214,7 +222,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             // no instanced program: the copies go out one by one
             var single = shader.For(false, near)!;
-            for (int i = 0; i < matrices.Length; i++) DrawSingle(single, item, gpu, RlConvert.RL(matrices[i]));
+            for (int i = 0; i < matrices.Length; i++) DrawSingle(single, item, gpu, matrices[i]);
             return;
         }
         program.SetObject(item.Renderer.Values, item.Material, item.Mesh);
@@ -237,9 +245,12 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         program.SetObject(item.Renderer.Values, item.Material, item.Mesh);
         var material = program.GpuMaterial;
+        var rl = RlConvert.RL(world);
         for (int part = 0; part < gpu.PartCount; part++)
         {
-            DrawMesh(gpu.Part(part), material, world);
+            // a mesh cut by place: the parts out of view are left out as whole renderers are
+            if (gpu.Clustered && _culling && !_frustum.Intersects(_bend.Apply(gpu.PartBounds(part).Transformed(world)))) continue;
+            DrawMesh(gpu.Part(part), material, rl);
             _drawCalls++;
             _triangles += gpu.Part(part).TriangleCount;
         }
