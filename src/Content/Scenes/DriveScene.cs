@@ -164,12 +164,7 @@ public static class DriveScene
         Physics.Deterministic = true;
         var race = RaceWorld.Build(env);
         // landing on the road is no crash: the cars' impact rules pass over this layer
-        foreach (var g in race.grounds)
-        {
-            g.GameObject.Layer = GameLayers.IgnoredByCars;
-            // a few segments of road or land to a draw: the camera sees some six at a time
-            g.drawRun = 4;
-        }
+        foreach (var g in race.grounds) g.GameObject.Layer = GameLayers.IgnoredByCars;
         TrafficTemplates(race);
         float top = CarBuilder.MaxSpeed(setup.PlayerTiers, 0f, RaceCars.SpeedFactor * setup.RoadFactor);
         race.Setup(top, seed);

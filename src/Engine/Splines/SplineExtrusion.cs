@@ -19,13 +19,6 @@ public sealed class SplineExtrusion : Behaviour
     /// <summary>Whether the pieces collide (scenery strips may only be drawn).</summary>
     public bool addColliders = true;
 
-    /// <summary>
-    /// How many neighbouring pieces are drawn as one mesh (1: each its own). Colliders and surfaces stay
-    /// with each piece; the first piece of a run draws the run, the others draw nothing, so a long
-    /// road costs a few draws rather than one per segment in view.
-    /// </summary>
-    public int drawRun = 1;
-
     private readonly List<GameObject> _pieces = new();
 
     public IReadOnlyList<GameObject> Pieces => _pieces;
@@ -52,31 +45,6 @@ public sealed class SplineExtrusion : Behaviour
             provider.surface = surface;
             provider.curve = seg;
             _pieces.Add(go);
-        }
-        if (drawRun > 1) DrawInRuns();
-    }
-
-    private void DrawInRuns()
-    {
-        var parts = new List<(Mesh, System.Numerics.Matrix4x4)>();
-        for (int i = 0; i < _pieces.Count; i += drawRun)
-        {
-            int end = Math.Min(i + drawRun, _pieces.Count);
-            if (end - i < 2) continue;
-            parts.Clear();
-            // the pieces sit at the extrusion's origin: their meshes are already in one space
-            for (int k = i; k < end; k++)
-                if (_pieces[k].GetComponent<MeshRenderer>()?.Mesh is { } m) parts.Add((m, System.Numerics.Matrix4x4.Identity));
-            var first = _pieces[i].GetComponent<MeshRenderer>()!;
-            var merged = MeshCombiner.Combine(parts, first.Mesh!.Name);
-            if (merged.Count != 1) continue;
-            first.Mesh = merged[0];
-            for (int k = i + 1; k < end; k++)
-                if (_pieces[k].GetComponent<MeshRenderer>() is { } r)
-                {
-                    r.Mesh = null;
-                    r.Enabled = false;
-                }
         }
     }
 

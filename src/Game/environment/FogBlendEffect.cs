@@ -17,8 +17,17 @@ public sealed class FogBlendEffect : Behaviour
     public Camera? mainCamera;
     public bool initialized;
 
-    // what the sky picture was last drawn for: its colours, where the horizon crosses the screen, the target
-    private (Color top, Color horizon, Color bottom, float horizonY, int screenHeight, RenderTexture? target) _drawnFor;
+    // what the sky picture was last drawn for: its colours, the screen's height and the target, and where
+    // the horizon crossed the screen
+    private (Color top, Color horizon, Color bottom, int screenHeight, RenderTexture? target) _drawnFor;
+    private float _drawnHorizon = float.NaN;
+
+    /// <summary>
+    /// How far (screen pixels) the horizon may move before the sky picture is drawn again: half a texel
+    /// of the quarter-size picture, less than the eye can see in a gradient. A chase camera bobs the
+    /// horizon a little every frame, and each redraw costs a software renderer a switch of targets.
+    /// </summary>
+    public const float HorizonSlack = 2f;
 
     /// <summary>Where the fog hides everything: the linear band's end, or where exponential fog leaves 2 %.</summary>
     public static float FogEndDistance =>
@@ -45,6 +54,7 @@ public sealed class FogBlendEffect : Behaviour
     {
         initialized = false;
         _drawnFor = default;
+        _drawnHorizon = float.NaN;
         mainCamera ??= GameObject.GetComponent<Camera>();
         if (mainCamera is null)
         {
@@ -89,11 +99,13 @@ public sealed class FogBlendEffect : Behaviour
         if (t is null || t.Released || t.Width != Math.Max(1, Screen.Width / 4) || t.Height != Math.Max(1, Screen.Height / 4)) MakeTarget();
         skyboxCamera.FieldOfView = mainCamera.FieldOfView;
         // the picture is only the sky's gradient: it changes with the colours and the horizon's height alone
-        var inputs = (RenderSettings.SkyTop, RenderSettings.SkyHorizon, RenderSettings.SkyBottom, skyboxCamera.HorizonScreenY, Screen.Height, skyboxTexture);
-        if (inputs != _drawnFor)
+        var inputs = (RenderSettings.SkyTop, RenderSettings.SkyHorizon, RenderSettings.SkyBottom, Screen.Height, skyboxTexture);
+        float horizon = skyboxCamera.HorizonScreenY;
+        if (inputs != _drawnFor || !(MathF.Abs(horizon - _drawnHorizon) < HorizonSlack))
         {
             skyboxCamera.Render();
             _drawnFor = inputs;
+            _drawnHorizon = horizon;
         }
         Publish();
     }

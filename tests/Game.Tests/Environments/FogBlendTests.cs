@@ -80,6 +80,13 @@ public class FogBlendTests
         s.Step();
         Assert.DoesNotContain(sky, RenderWorld.PendingCameraRenders);
 
+        // a chase camera's bob: the horizon moves less than the picture's half texel, the picture stays
+        float before = sky.HorizonScreenY;
+        cam.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, -0.001f) * cam.Transform.Rotation;
+        s.Step();
+        Assert.InRange(MathF.Abs(sky.HorizonScreenY - before), 0.01f, FogBlendEffect.HorizonSlack);
+        Assert.DoesNotContain(sky, RenderWorld.PendingCameraRenders);
+
         // a new place's colours
         RenderSettings.SkyTop = new Color(0.9f, 0.3f, 0.2f);
         s.Step();

@@ -11,7 +11,7 @@ namespace Game.Tests.Race;
 public class RaceDrawingTests
 {
     [Fact]
-    public void ARaceDrawsEachDriverAsOneMeshLookAlikePiecesTogetherAndTheRoadInRunsOfTheSameTriangles()
+    public void ARaceDrawsEachDriverAsOneMeshAndLookAlikePiecesTogether()
     {
         using var s = new HeadlessSession(fps: 50);
         DriveScene.World w = null!;
@@ -34,19 +34,6 @@ public class RaceDrawingTests
             Assert.Single(pistons.Select(r => r.Material).Distinct());
         }
 
-        foreach (var ground in w.Race.grounds)
-        {
-            var drawing = ground.Pieces.Count(p => p.GetComponent<MeshRenderer>() is { Enabled: true, Mesh: not null });
-            Assert.Equal((ground.Pieces.Count + ground.drawRun - 1) / ground.drawRun, drawing);
-            // every piece keeps its collider
-            Assert.All(ground.Pieces, p => Assert.NotNull(p.GetComponent<MeshCollider>()));
-            var single = new GameObject("Check").AddComponent<SplineExtrusion>();
-            single.spline = ground.spline;
-            single.shape = ground.shape;
-            single.addColliders = false;
-            single.Build();
-            Assert.Equal(single.TriangleCount, ground.TriangleCount);
-        }
         Assert.Empty(s.Log.Errors);
     }
 
