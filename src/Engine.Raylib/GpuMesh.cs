@@ -96,20 +96,7 @@ internal sealed class GpuMesh : IDisposable
         var order = scratch.Clusters.Order;
         foreach (var g in scratch.Clusters.Groups)
         {
-            for (int i = g.Start; i < g.Start + g.Count; i++)
-            {
-                int t = order[i] * 3;
-                for (int k = 0; k < 3; k++)
-                {
-                    int v = tris[t + k];
-                    if (remap[v] < 0)
-                    {
-                        remap[v] = used.Count;
-                        used.Add(v);
-                    }
-                    local.Add((ushort)remap[v]);
-                }
-            }
+            for (int i = g.Start; i < g.Start + g.Count; i++) AddTriangle(tris, order[i] * 3, remap, used, local);
             Flush(mesh, normals, used, local, remap);
         }
         Clustered = _partCount > 1;
@@ -132,18 +119,24 @@ internal sealed class GpuMesh : IDisposable
             {
                 Flush(mesh, normals, used, local, remap);
             }
-            for (int k = 0; k < 3; k++)
-            {
-                int v = tris[t + k];
-                if (remap[v] < 0)
-                {
-                    remap[v] = used.Count;
-                    used.Add(v);
-                }
-                local.Add((ushort)remap[v]);
-            }
+            AddTriangle(tris, t, remap, used, local);
         }
         Flush(mesh, normals, used, local, remap);
+    }
+
+    // one triangle into the part being gathered: a vertex it meets for the first time takes the next local index
+    private static void AddTriangle(int[] tris, int t, int[] remap, List<int> used, List<ushort> local)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            int v = tris[t + k];
+            if (remap[v] < 0)
+            {
+                remap[v] = used.Count;
+                used.Add(v);
+            }
+            local.Add((ushort)remap[v]);
+        }
     }
 
     private void Flush(Mesh mesh, ReadOnlySpan<Vector3> normals, List<int> used, List<ushort> local, int[] remap)
